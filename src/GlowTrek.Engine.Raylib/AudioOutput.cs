@@ -1,0 +1,120 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using GlowTrek.Engine.Audio;
+using Raylib_cs;
+
+namespace GlowTrek.Engine.Raylib;
+
+/// <summary>
+/// Hands the engine's mixer to the sound device. The device thread pulls frames through a stream callback, so the
+/// sound keeps going through slow frames and scene loads; the callback allocates nothing.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+    public const int BufferFrames = 2048;
+
+    // raylib's callback carries no user pointer, so the one live mixer is reached through a static handle.
+    private static GCHandle mixerHandle;
+    private static volatile Exception? fault;
+
+    private AudioStream stream;
+    private bool deviceOpen;
+    private bool streamLoaded;
+    private bool faultReported;
+
+    public bool Running => streamLoaded;
+
+    /// <summary>False (and one warning) when there is no sound device; the game then runs silent.</summary>
+    public bool Start(AudioMixer mixer, Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        if (streamLoaded)
+        {
+            throw new InvalidOperationException("audio already started");
+        }
+
+        AlsaErrorSilencer.Apply();
+        Raylib_cs.Raylib.InitAudioDevice();
+        deviceOpen = true;
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+            deviceOpen = false;
+            warn("no sound device: running silent");
+            return false;
+        }
+
+        fault = null;
+        mixerHandle = GCHandle.Alloc(mixer);
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib_cs.Raylib.LoadAudioStream(SampleRate, 32, Channels);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+        {
+            mixerHandle.Free();
+            Raylib_cs.Raylib.CloseAudioDevice();
+            deviceOpen = false;
+            warn("sound device refused a 44.1 kHz float stream: running silent");
+            return false;
+        }
+
+        streamLoaded = true;
+        Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib_cs.Raylib.PlayAudioStream(stream);
+        return true;
+    }
+
+    /// <summary>Reports, once and from the game thread, a mixer that threw on the device thread (it is then muted).</summary>
+    public void ReportFault(Action<string> warn)
+    {
+        var error = fault;
+        if (error is not null && !faultReported)
+        {
+            faultReported = true;
+            warn($"audio mixer failed, sound muted: {error.GetType().Name}: {error.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (streamLoaded)
+        {
+            // Unloading takes the stream out of the device's mix under its lock: no callback runs after this.
+            Raylib_cs.Raylib.StopAudioStream(stream);
+            Raylib_cs.Raylib.UnloadAudioStream(stream);
+            streamLoaded = false;
+            if (mixerHandle.IsAllocated)
+            {
+                mixerHandle.Free();
+            }
+        }
+
+        if (deviceOpen)
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+            deviceOpen = false;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * Channels);
+        if (fault is null && mixerHandle.IsAllocated && mixerHandle.Target is AudioMixer mixer)
+        {
+            try
+            {
+                mixer.Render(output);
+                return;
+            }
+            catch (Exception e)
+            {
+                // An exception must not cross into native code: that would end the process.
+                fault = e;
+            }
+        }
+
+        output.Clear();
+    }
+}

@@ -1,0 +1,103 @@
+using GlowTrek.Engine.Platform;
+using Raylib_cs;
+
+namespace GlowTrek.Engine.Raylib;
+
+/// <summary>
+/// Copies raylib's input state into the engine's snapshot. raylib polls window events while presenting a frame,
+/// so this reads what arrived up to the last presented frame.
+/// </summary>
+internal static class InputReader
+{
+    public const float StickDeadZone = 0.15f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    [
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.W, KeyboardKey.W),
+        (Key.S, KeyboardKey.S),
+        (Key.P, KeyboardKey.P),
+        (Key.F, KeyboardKey.F),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.RightShift, KeyboardKey.RightShift),
+        (Key.F11, KeyboardKey.F11),
+    ];
+
+    public static void Read(InputSnapshot into)
+    {
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (key, raylibKey) in Keys)
+        {
+            into[key] = Raylib_cs.Raylib.IsKeyDown(raylibKey);
+        }
+
+        // Alt+Enter belongs to the window (full screen), not to whatever button has focus.
+        if (alt)
+        {
+            into[Key.Enter] = false;
+        }
+
+        into.Mouse = Raylib_cs.Raylib.GetMousePosition();
+        into.MouseLeft = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        into.Focused = Raylib_cs.Raylib.IsWindowFocused();
+        into.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        into.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+
+        const int pad = 0;
+        if (Raylib_cs.Raylib.IsGamepadAvailable(pad))
+        {
+            into.GamepadX = ApplyDeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            into.PadSouth = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            into.PadStart = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            into.PadLeft = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+            into.PadRight = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
+            into.PadUp = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
+            into.PadDown = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
+        }
+        else
+        {
+            into.GamepadX = 0f;
+            into.PadSouth = into.PadStart = into.PadLeft = into.PadRight = into.PadUp = into.PadDown = false;
+        }
+    }
+
+    /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
+    public static bool FullscreenToggleRequested()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            return true;
+        }
+
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        return alt && (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+    }
+
+    /// <summary>Rescales past the dead zone so the stick still reaches ±1 and starts from 0 at its edge.</summary>
+    public static float ApplyDeadZone(float value)
+    {
+        if (float.IsNaN(value))
+        {
+            return 0f;
+        }
+
+        float magnitude = MathF.Abs(value);
+        if (magnitude <= StickDeadZone)
+        {
+            return 0f;
+        }
+
+        return MathF.CopySign(MathF.Min((magnitude - StickDeadZone) / (1f - StickDeadZone), 1f), value);
+    }
+}

@@ -1,0 +1,190 @@
+namespace GlowTrek.Engine.Audio;
+
+/// <summary>One playing sound as the audio thread sees it. A struct in a preallocated pool.</summary>
+internal struct MixVoice
+{
+    // A short fade in and out keeps a cut waveform from clicking.
+    public const int AttackFrames = 88;   // 2 ms
+    public const int ReleaseFrames = 220; // 5 ms
+    private const float AttackStep = 1f / AttackFrames;
+    private const float ReleaseStep = 1f / ReleaseFrames;
+
+    public int Id; // 0 while idle
+    public int Group;
+    public float TargetVolume;
+
+    private AudioClip? _clip;
+    private IAudioGenerator? _generator;
+    private double _position;
+    private float _pitch;
+    private bool _loop;
+    private float _volume;
+    private float _envelope;
+    private float _envelopeStep;
+
+    public readonly bool IsActive => Id != 0;
+
+    public readonly bool IsReleasing => _envelopeStep < 0f;
+
+    public void Start(in PlayCommand command)
+    {
+        Id = command.Id;
+        Group = command.Group;
+        TargetVolume = command.Volume;
+        _clip = command.Clip;
+        _generator = command.Generator;
+        _position = 0;
+        _pitch = command.Pitch;
+        _loop = command.Loop;
+        _volume = command.Volume;
+        _envelope = 0f;
+        _envelopeStep = AttackStep;
+    }
+
+    public void Release()
+    {
+        if (IsActive)
+        {
+            _envelopeStep = -ReleaseStep;
+        }
+    }
+
+    public void Clear() => this = default;
+
+    /// <summary>Adds this voice's next <paramref name="frames"/> frames into <paramref name="bus"/>.</summary>
+    public VoiceOutcome Render(Span<float> bus, Span<float> scratch, int frames)
+    {
+        if (_clip is not null)
+        {
+            return RenderClip(bus, frames);
+        }
+
+        if (_generator is not null)
+        {
+            return RenderGenerator(bus, scratch, frames);
+        }
+
+        return VoiceOutcome.Ended;
+    }
+
+    private VoiceOutcome RenderClip(Span<float> bus, int frames)
+    {
+        float[] data = _clip!.Samples;
+        int length = _clip.FrameCount;
+        bool stereo = _clip.Channels == 2;
+        double position = _position;
+        for (int i = 0; i < frames; i++)
+        {
+            if (position >= length)
+            {
+                if (!_loop || length == 0)
+                {
+                    _position = position;
+                    return VoiceOutcome.Ended;
+                }
+
+                position %= length;
+            }
+
+            int index = (int)position;
+            float fraction = (float)(position - index);
+            int next = index + 1;
+            if (next >= length)
+            {
+                next = _loop ? 0 : -1;
+            }
+
+            float left;
+            float right;
+            if (stereo)
+            {
+                float l0 = data[2 * index];
+                float r0 = data[(2 * index) + 1];
+                float l1 = next >= 0 ? data[2 * next] : 0f;
+                float r1 = next >= 0 ? data[(2 * next) + 1] : 0f;
+                left = l0 + ((l1 - l0) * fraction);
+                right = r0 + ((r1 - r0) * fraction);
+            }
+            else
+            {
+                float s0 = data[index];
+                float s1 = next >= 0 ? data[next] : 0f;
+                left = s0 + ((s1 - s0) * fraction);
+                right = left;
+            }
+
+            if (!NextGain(out float gain))
+            {
+                return VoiceOutcome.Ended;
+            }
+
+            bus[2 * i] += left * gain;
+            bus[(2 * i) + 1] += right * gain;
+            position += _pitch;
+        }
+
+        _position = position;
+        return VoiceOutcome.Playing;
+    }
+
+    private VoiceOutcome RenderGenerator(Span<float> bus, Span<float> scratch, int frames)
+    {
+        Span<float> block = scratch[..(frames * 2)];
+        block.Clear();
+        bool finished;
+        try
+        {
+            _generator!.Render(block);
+            finished = _generator.IsFinished;
+        }
+        catch (Exception)
+        {
+            // An exception escaping here would take down the device callback and all sound with it.
+            return VoiceOutcome.Faulted;
+        }
+
+        for (int i = 0; i < block.Length; i++)
+        {
+            if (!float.IsFinite(block[i]))
+            {
+                return VoiceOutcome.Faulted;
+            }
+        }
+
+        for (int i = 0; i < frames; i++)
+        {
+            if (!NextGain(out float gain))
+            {
+                return VoiceOutcome.Ended;
+            }
+
+            bus[2 * i] += block[2 * i] * gain;
+            bus[(2 * i) + 1] += block[(2 * i) + 1] * gain;
+        }
+
+        return finished ? VoiceOutcome.Ended : VoiceOutcome.Playing;
+    }
+
+    /// <returns>False once a release has faded all the way out.</returns>
+    private bool NextGain(out float gain)
+    {
+        _volume = Smoothing.Step(_volume, TargetVolume, Smoothing.GainCoefficient);
+        if (_envelopeStep != 0f)
+        {
+            _envelope += _envelopeStep;
+            if (_envelope >= 1f)
+            {
+                _envelope = 1f;
+                _envelopeStep = 0f;
+            }
+            else if (_envelope <= 0f)
+            {
+                gain = 0f;
+                return false;
+            }
+        }
+
+        gain = _volume * _envelope;
+        return true;
+    }
+}

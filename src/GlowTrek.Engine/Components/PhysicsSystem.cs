@@ -1,0 +1,203 @@
+using System.Numerics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Physics;
+
+namespace GlowTrek.Engine.Components;
+
+/// <summary>
+/// Keeps a physics body for every active collider, moves the bodies with their transforms before each step,
+/// writes dynamic bodies back after it, and hands the step's contacts to the behaviours of both sides.
+/// </summary>
+public sealed class PhysicsSystem
+{
+    private readonly World world;
+    private readonly List<Collider> colliders = new(512);
+    private readonly List<ContactEvent> events = new(64);
+
+    internal PhysicsSystem(World world)
+    {
+        this.world = world;
+        Bodies = new PhysicsWorld();
+    }
+
+    public PhysicsWorld Bodies { get; }
+
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Steps run since start-up; tests use it to see that a frozen game runs none.</summary>
+    public long StepCount { get; private set; }
+
+    internal void Register(Collider c)
+    {
+        if (c.Body is not null)
+        {
+            return;
+        }
+
+        var rb = c.GameObject.GetComponent<Rigidbody>();
+        var kind = rb is null ? BodyKind.Static : rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        var t = c.Transform;
+        var body = Bodies.CreateBody(kind, c.Shape, c.IsTrigger, c.GameObject.Layer, c);
+        body.Scale = t.LossyScale;
+        body.Position = t.Position;
+        body.Rotation = t.Rotation;
+        if (rb is not null)
+        {
+            rb.BodyCollider ??= c;
+            if (rb.BodyCollider == c)
+            {
+                body.UseGravity = rb.UseGravity;
+                body.Mass = rb.Mass;
+                body.Velocity = rb.StoredVelocity;
+            }
+        }
+
+        c.Body = body;
+        colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Body is null)
+        {
+            return;
+        }
+
+        if (c.GameObject.GetComponent<Rigidbody>() is { } rb && rb.BodyCollider == c)
+        {
+            rb.Velocity = c.Body.Velocity;
+            rb.BodyCollider = null;
+        }
+
+        Bodies.RemoveBody(c.Body);
+        c.Body = null;
+        colliders.Remove(c);
+    }
+
+    internal void RefreshBodyKind(Rigidbody rb)
+    {
+        if (rb.BodyCollider?.Body is { } b)
+        {
+            b.Kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        }
+    }
+
+    internal void Step(float dt)
+    {
+        SyncFromTransforms();
+        events.Clear();
+        Bodies.Step(dt, events);
+        StepCount++;
+        WriteBack();
+        Dispatch();
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.Body!;
+            var t = c.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var scale = t.LossyScale;
+            if (b.Scale != scale)
+            {
+                b.Scale = scale;
+            }
+
+            if (b.Layer != c.GameObject.Layer)
+            {
+                b.Layer = c.GameObject.Layer;
+            }
+
+            if (b.Kind == BodyKind.Dynamic)
+            {
+                var rb = c.GameObject.GetComponent<Rigidbody>();
+                if (rb is not null)
+                {
+                    b.UseGravity = rb.UseGravity;
+                }
+
+                // Game code or a moving parent placed it: follow, keeping the velocity.
+                if (Vector3.DistanceSquared(pos, c.WrittenPosition) > 1e-10f || c.SyncedVersion < 0)
+                {
+                    b.Position = pos;
+                    b.Rotation = rot;
+                }
+
+                c.SyncedVersion = 1;
+            }
+            else
+            {
+                if (b.Position != pos)
+                {
+                    b.Position = pos;
+                }
+
+                if (b.Rotation != rot)
+                {
+                    b.Rotation = rot;
+                }
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.Body!;
+            if (b.Kind != BodyKind.Dynamic)
+            {
+                continue;
+            }
+
+            // Only the position: spinning balls are drawn by their own behaviours.
+            c.Transform.Position = b.Position;
+            c.WrittenPosition = c.Transform.Position;
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.A.Owner is not Collider a || e.B.Owner is not Collider b || a.IsDestroyed || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (e.Kind == ContactKind.TriggerEnter)
+            {
+                world.DeliverTrigger(a.GameObject, b);
+                if (!b.IsDestroyed)
+                {
+                    world.DeliverTrigger(b.GameObject, a);
+                }
+            }
+            else
+            {
+                world.DeliverCollision(a.GameObject, new Collision(b, e.Point, -e.Normal));
+                world.DeliverCollision(b.GameObject, new Collision(a, e.Point, e.Normal));
+            }
+        }
+    }
+
+    /// <summary>The nearest solid collider along a ray, within a length, on the layers of the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        SyncFromTransforms();
+        if (Bodies.RayCast(origin, direction, maxDistance, layerMask, out var h) && h.Body.Owner is Collider c)
+        {
+            hit = new RaycastHit(c, h.Point, h.Normal, h.Distance);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+}

@@ -1,0 +1,169 @@
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.Engine.Core;
+
+/// <summary>
+/// Runs the frame loop. The order of one frame, fixed here and nowhere else:
+/// <list type="number">
+/// <item>advance the clocks (a headless clock by exactly <see cref="FixedFrameTime"/>);</item>
+/// <item>poll raw input, then let <see cref="BeforeFrame"/> (scripts, tests) adjust it;</item>
+/// <item>a pending scene load replaces the scene;</item>
+/// <item>first-frame calls of newly active behaviours, by run order then creation;</item>
+/// <item>physics: FixedUpdate, one physics step and its contact calls, repeated for each fixed step that the scaled
+/// frame time holds (none while the time scale is 0, at most <see cref="Clock.MaxFixedStepsPerFrame"/>);</item>
+/// <item>input: touches, pointer, tilt, keys; widget clicks call their bound operations;</item>
+/// <item>Update of every started, enabled behaviour;</item>
+/// <item>timed calls, then timed sequences;</item>
+/// <item>clips and particles, the fade, the advertising service;</item>
+/// <item>end-of-frame and delayed destruction;</item>
+/// <item>draw.</item>
+/// </list>
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly InputSnapshot raw = new();
+    private double lastNow;
+    private bool started;
+
+    public EngineHost(World world, IPlatform platform)
+    {
+        World = world;
+        Platform = platform;
+        world.MakeCurrent();
+    }
+
+    public World World { get; }
+
+    public IPlatform Platform { get; }
+
+    public RenderList Frame { get; } = new();
+
+    /// <summary>Frame time of a headless host, in seconds.</summary>
+    public double FixedFrameTime { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Runs at the start of each frame after input is polled, with the frame number about to run (1-based).</summary>
+    public Action<long, InputSnapshot>? BeforeFrame { get; set; }
+
+    /// <summary>Runs after the frame was drawn.</summary>
+    public Action<long>? AfterFrame { get; set; }
+
+    /// <summary>Extra real seconds added to the next frame (a simulated stall in a headless host).</summary>
+    public double PendingStall { get; set; }
+
+    public bool StopRequested { get; set; }
+
+    public void Start(string scene)
+    {
+        World.LoadScene(scene);
+        Platform.StartAudio(World.Mixer);
+        lastNow = Platform.Now;
+        started = true;
+    }
+
+    /// <summary>Runs one whole frame.</summary>
+    public void RunFrame()
+    {
+        if (!started)
+        {
+            throw new InvalidOperationException("Start the host with a scene first");
+        }
+
+        World.MakeCurrent();
+        var clock = World.Clock;
+        double dt;
+        if (Platform is HeadlessPlatform headless)
+        {
+            dt = FixedFrameTime + PendingStall;
+            headless.Advance(dt);
+        }
+        else
+        {
+            var now = Platform.Now;
+            dt = (now - lastNow) + PendingStall;
+            lastNow = now;
+        }
+
+        PendingStall = 0;
+        clock.Advance(dt);
+
+        Platform.PollInput(raw);
+        BeforeFrame?.Invoke(clock.FrameCount, raw);
+
+        World.ApplyPendingLoad();
+        World.RunStarts();
+        RunFixedSteps(clock);
+
+        World.Input.Process(raw);
+        World.UI.ProcessInput(World.Input);
+
+        World.RunUpdates();
+        World.TimedCalls.Run();
+        World.Coroutines.Run();
+
+        World.Render.Animate();
+        World.Fader.Tick(clock.UnscaledDeltaTime);
+        World.UI.Blocked = World.Fader.IsFading;
+        World.Ads.Tick(clock.UnscaledDeltaTime);
+
+        World.RunDestroys();
+
+        World.Render.Fill(Frame);
+        Platform.Render(Frame);
+        AfterFrame?.Invoke(clock.FrameCount);
+    }
+
+    private void RunFixedSteps(Clock clock)
+    {
+        if (clock.TimeScale <= 0)
+        {
+            clock.FixedAccumulator = 0;
+            return;
+        }
+
+        var step = clock.FixedDeltaTime;
+        var steps = 0;
+        while (clock.FixedAccumulator >= step - 1e-9 && steps < clock.MaxFixedStepsPerFrame)
+        {
+            clock.FixedAccumulator -= step;
+            steps++;
+            clock.InFixedStep = true;
+            try
+            {
+                World.RunFixedUpdates();
+                World.Physics.Step(step);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+
+        // A backlog beyond the cap is dropped rather than run in a burst.
+        if (clock.FixedAccumulator >= step)
+        {
+            clock.FixedAccumulator %= step;
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        while (!StopRequested && !World.QuitRequested && !Platform.CloseRequested && (maxFrames is null || World.Clock.FrameCount < maxFrames))
+        {
+            RunFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            World.Settings.Save();
+        }
+        finally
+        {
+            World.Log.Flush();
+            Platform.Dispose();
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.Engine.Core;
+
+/// <summary>
+/// Turns the backend's raw input into what the game reads: touches (the left mouse button is the finger),
+/// the pointer, a sideways tilt (arrow/A/D keys and the gamepad stick stand in for the phone's accelerometer),
+/// keys by name, and swipe gestures made from key presses so that lane changes work from the keyboard.
+/// </summary>
+public sealed class InputSystem
+{
+    private const int KeyTouchBaseId = 100;
+    private static readonly Dictionary<string, Key> KeyNames = BuildKeyNames();
+
+    private readonly World world;
+    private readonly InputSnapshot current = new();
+    private readonly InputSnapshot previous = new();
+    private readonly Touch[] touches = new Touch[4];
+    private readonly Queue<Vector2> queuedSwipes = new(4);
+    private int touchCount;
+    private bool mouseTouchActive;
+    private Vector2 lastMouse;
+    private int swipeStage;
+    private Vector2 swipeOrigin;
+    private Vector2 swipeDirection;
+    private int swipeId;
+    private float tilt;
+
+    internal InputSystem(World world) => this.world = world;
+
+    /// <summary>How far the keys tilt the virtual phone (in g), and how fast the tilt follows them (per second).</summary>
+    public float KeyTiltAmount { get; set; } = 0.45f;
+
+    public float TiltResponse { get; set; } = 12f;
+
+    /// <summary>Length in pixels of the drag that a key press stands for.</summary>
+    public float KeySwipeLength { get; set; } = 120f;
+
+    /// <summary>When set, replaces keys and stick as the tilt (scripts, tests).</summary>
+    public float? TiltOverride { get; set; }
+
+    /// <summary>When false, arrow/WASD/space presses make no swipe gestures.</summary>
+    public bool KeySwipes { get; set; } = true;
+
+    public int TouchCount => touchCount;
+
+    /// <summary>Pointer position, pixels, origin bottom left.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Pointer position, pixels, origin top left (as the window reports it).</summary>
+    public Vector2 MouseWindowPosition => current.Mouse;
+
+    public Vector3 Acceleration => new(tilt, 0, -1f);
+
+    public int ScreenWidth => current.ScreenWidth;
+
+    public int ScreenHeight => current.ScreenHeight;
+
+    public bool Focused => current.Focused;
+
+    public float Wheel => current.Wheel;
+
+    public InputSnapshot Raw => current;
+
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool GetMouseButton(int button) => button == 0 && current.MouseLeft;
+
+    public bool GetMouseButtonDown(int button) => button == 0 && current.MouseLeft && !previous.MouseLeft;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && !current.MouseLeft && previous.MouseLeft;
+
+    public bool GetKey(Key key) => current[key];
+
+    public bool GetKeyDown(Key key) => current[key] && !previous[key];
+
+    public bool GetKeyUp(Key key) => !current[key] && previous[key];
+
+    /// <summary>Keys by their lower-case names ("space", "left", "a", "escape"); an unknown name is never down.</summary>
+    public bool GetKey(string name) => TryParseKey(name, out var k) && GetKey(k);
+
+    public bool GetKeyDown(string name) => TryParseKey(name, out var k) && GetKeyDown(k);
+
+    public bool GetKeyUp(string name) => TryParseKey(name, out var k) && GetKeyUp(k);
+
+    public static bool TryParseKey(string name, out Key key) => KeyNames.TryGetValue(name, out key);
+
+    /// <summary>Takes this frame's raw state and derives everything else from it.</summary>
+    internal void Process(InputSnapshot raw)
+    {
+        previous.CopyFrom(current);
+        current.CopyFrom(raw);
+        MousePosition = new Vector2(current.Mouse.X, current.ScreenHeight - current.Mouse.Y);
+        UpdateTilt();
+        touchCount = 0;
+        UpdateMouseTouch();
+        UpdateKeySwipe();
+    }
+
+    private void UpdateTilt()
+    {
+        float target;
+        if (TiltOverride is { } forced)
+        {
+            tilt = forced;
+            return;
+        }
+
+        var keys = (Left() ? -1f : 0f) + (Right() ? 1f : 0f);
+        target = keys * KeyTiltAmount;
+        if (MathF.Abs(current.GamepadX) > MathF.Abs(target))
+        {
+            target = current.GamepadX * KeyTiltAmount * 1.5f;
+        }
+
+        // Real time, so the tilt settles the same way while the game is frozen.
+        var k = 1f - MathF.Exp(-TiltResponse * world.Clock.UnscaledDeltaTime);
+        tilt += (target - tilt) * k;
+        if (MathF.Abs(tilt - target) < 1e-4f)
+        {
+            tilt = target;
+        }
+    }
+
+    private bool Left() => current[Key.Left] || current[Key.A] || current.PadLeft;
+
+    private bool Right() => current[Key.Right] || current[Key.D] || current.PadRight;
+
+    private void UpdateMouseTouch()
+    {
+        var pos = MousePosition;
+        if (current.MouseLeft && !previous.MouseLeft)
+        {
+            mouseTouchActive = true;
+            AddTouch(0, pos, Vector2.Zero, TouchPhase.Began);
+        }
+        else if (current.MouseLeft && mouseTouchActive)
+        {
+            var d = pos - lastMouse;
+            AddTouch(0, pos, d, d == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
+        }
+        else if (!current.MouseLeft && mouseTouchActive)
+        {
+            mouseTouchActive = false;
+            AddTouch(0, pos, pos - lastMouse, TouchPhase.Ended);
+        }
+
+        lastMouse = pos;
+    }
+
+    private void UpdateKeySwipe()
+    {
+        if (KeySwipes)
+        {
+            if (Pressed(Key.Left) || Pressed(Key.A) || (current.PadLeft && !previous.PadLeft))
+            {
+                QueueSwipe(new Vector2(-1, 0));
+            }
+
+            if (Pressed(Key.Right) || Pressed(Key.D) || (current.PadRight && !previous.PadRight))
+            {
+                QueueSwipe(new Vector2(1, 0));
+            }
+
+            if (Pressed(Key.Up) || Pressed(Key.W) || Pressed(Key.Space) || (current.PadUp && !previous.PadUp) || (current.PadSouth && !previous.PadSouth))
+            {
+                QueueSwipe(new Vector2(0, 1));
+            }
+
+            if (Pressed(Key.Down) || Pressed(Key.S) || (current.PadDown && !previous.PadDown))
+            {
+                QueueSwipe(new Vector2(0, -1));
+            }
+        }
+
+        // A key press plays out as a short drag over three frames: down, moved past the swipe length, up.
+        if (swipeStage == 0 && queuedSwipes.Count > 0)
+        {
+            swipeDirection = queuedSwipes.Dequeue();
+            swipeOrigin = new Vector2(current.ScreenWidth * 0.5f, current.ScreenHeight * 0.5f);
+            swipeId++;
+            swipeStage = 1;
+        }
+
+        switch (swipeStage)
+        {
+            case 1:
+                AddTouch(KeyTouchBaseId + (swipeId & 7), swipeOrigin, Vector2.Zero, TouchPhase.Began);
+                swipeStage = 2;
+                break;
+            case 2:
+                AddTouch(KeyTouchBaseId + (swipeId & 7), swipeOrigin + (swipeDirection * KeySwipeLength), swipeDirection * KeySwipeLength, TouchPhase.Moved);
+                swipeStage = 3;
+                break;
+            case 3:
+                AddTouch(KeyTouchBaseId + (swipeId & 7), swipeOrigin + (swipeDirection * KeySwipeLength), Vector2.Zero, TouchPhase.Ended);
+                swipeStage = 0;
+                break;
+        }
+    }
+
+    private bool Pressed(Key k) => current[k] && !previous[k];
+
+    private void QueueSwipe(Vector2 dir)
+    {
+        if (queuedSwipes.Count < 4)
+        {
+            queuedSwipes.Enqueue(dir);
+        }
+    }
+
+    private void AddTouch(int id, Vector2 pos, Vector2 delta, TouchPhase phase)
+    {
+        if (touchCount >= touches.Length)
+        {
+            return;
+        }
+
+        touches[touchCount++] = new Touch { FingerId = id, Position = pos, DeltaPosition = delta, Phase = phase, TapCount = 1 };
+    }
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var d = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k is not Key.None and not Key.Count)
+            {
+                d[k.ToString().ToLowerInvariant()] = k;
+            }
+        }
+
+        d["return"] = Key.Enter;
+        d["esc"] = Key.Escape;
+        d["left shift"] = Key.LeftShift;
+        d["right shift"] = Key.RightShift;
+        return d;
+    }
+}

@@ -1,0 +1,7 @@
+namespace GlowTrek.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Text;
+
+namespace GlowTrek.Engine.Logging;
+
+/// <summary>
+/// A log file with one line per entry: the frame number, a tab, D/W/E, a tab, the text, '\n'.
+/// The text is written as logged (UTF-8) except that '\n' and '\r' become the two-character escapes
+/// <c>\n</c> and <c>\r</c>, so an entry is always exactly one line; unpaired surrogates, which UTF-8
+/// cannot hold, become U+FFFD.
+/// </summary>
+/// <remarks>
+/// Each run starts a fresh file; the previous one moves to <c>.1</c>, <c>.1</c> to <c>.2</c>, and so on.
+/// The same rotation happens when the file would grow past its size cap, never splitting an entry.
+/// Lines are buffered: <see cref="Flush"/>, <see cref="Dispose"/> and every error entry push them to the OS.
+/// If the disk refuses a write, one notice goes to standard error and the sink stops writing;
+/// the game goes on.
+/// </remarks>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    public const int DefaultKeptFiles = 2;
+
+    private const int BufferBytes = 64 * 1024;
+
+    // frame digits (a long, with sign) + tab + letter + tab + newline
+    private const int FixedLineBytes = 20 + 4;
+
+    private readonly Lock _lock = new();
+    private readonly long _maxBytes;
+    private readonly int _keptFiles;
+    private FileStream? _stream;
+    private long _length;
+    private byte[] _line = new byte[256];
+    private bool _failed;
+
+    /// <param name="path">The log file; its folder is created if needed.</param>
+    /// <param name="maxBytes">Size at which the file is rotated.</param>
+    /// <param name="keptFiles">Rotated files kept beside the current one (<c>.1</c> is the newest).</param>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
+
+        Path = System.IO.Path.GetFullPath(path);
+        _maxBytes = maxBytes;
+        _keptFiles = keptFiles;
+
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (File.Exists(Path) && new FileInfo(Path).Length > 0)
+        {
+            ShiftRotatedFiles();
+        }
+
+        _stream = OpenFresh();
+    }
+
+    public string Path { get; }
+
+    public void Write(long frame, LogLevel level, string text)
+    {
+        lock (_lock)
+        {
+            if (_stream is null)
+            {
+                return;
+            }
+
+            int count = Format(frame, level, text ?? string.Empty);
+            try
+            {
+                if (_length > 0 && _length + count > _maxBytes)
+                {
+                    Rotate();
+                }
+
+                _stream!.Write(_line, 0, count);
+                _length += count;
+                if (level == LogLevel.Error)
+                {
+                    _stream.Flush();
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    public void Flush()
+    {
+        lock (_lock)
+        {
+            FlushLocked();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            FlushLocked();
+            _stream?.Dispose();
+            _stream = null;
+        }
+    }
+
+    private void FlushLocked()
+    {
+        try
+        {
+            _stream?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private int Format(long frame, LogLevel level, string text)
+    {
+        int worst = FixedLineBytes + (text.Length * 3);
+        if (_line.Length < worst)
+        {
+            _line = new byte[Math.Max(worst, _line.Length * 2)];
+        }
+
+        var span = _line.AsSpan();
+        frame.TryFormat(span, out int n, provider: CultureInfo.InvariantCulture);
+        span[n++] = (byte)'\t';
+        span[n++] = (byte)LogText.LevelLetter(level);
+        span[n++] = (byte)'\t';
+
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int brk = rest.IndexOfAny('\n', '\r');
+            var part = brk < 0 ? rest : rest[..brk];
+            n += Encoding.UTF8.GetBytes(part, span[n..]);
+            if (brk < 0)
+            {
+                break;
+            }
+
+            // An escape is two bytes for one char: within the three per char reserved above.
+            span[n++] = (byte)'\\';
+            span[n++] = rest[brk] == '\n' ? (byte)'n' : (byte)'r';
+            rest = rest[(brk + 1)..];
+        }
+
+        span[n++] = (byte)'\n';
+        return n;
+    }
+
+    private void Rotate()
+    {
+        _stream!.Dispose();
+        _stream = null;
+        ShiftRotatedFiles();
+        _stream = OpenFresh();
+    }
+
+    private void ShiftRotatedFiles()
+    {
+        if (_keptFiles == 0)
+        {
+            return;
+        }
+
+        File.Delete(Rotated(_keptFiles));
+        for (int i = _keptFiles - 1; i >= 1; i--)
+        {
+            if (File.Exists(Rotated(i)))
+            {
+                File.Move(Rotated(i), Rotated(i + 1), overwrite: true);
+            }
+        }
+
+        File.Move(Path, Rotated(1), overwrite: true);
+    }
+
+    private FileStream OpenFresh()
+    {
+        _length = 0;
+        return new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, BufferBytes);
+    }
+
+    private string Rotated(int index) => Path + "." + index.ToString(CultureInfo.InvariantCulture);
+
+    private void Fail(Exception e)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        _failed = true;
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception disposeError) when (disposeError is IOException or UnauthorizedAccessException)
+        {
+            // The stream is already broken; its buffered lines are lost either way.
+        }
+
+        _stream = null;
+        Console.Error.WriteLine($"Log: cannot write {Path} ({e.Message}); file logging stopped.");
+    }
+}

@@ -1,0 +1,82 @@
+using GlowTrek.Engine.Audio;
+
+namespace GlowTrek.Engine.Platform;
+
+/// <summary>
+/// No window: a manual clock, input from <see cref="Input"/> (scripts and tests set it), nothing drawn. The last
+/// frame's render list is kept for inspection. Sound can be captured by rendering the mixer offline.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    private double now;
+    private AudioMixer? mixer;
+    private float[] scratch = [];
+    private double audioDebt;
+
+    public bool IsHeadless => true;
+
+    public double Now => now;
+
+    public bool CloseRequested => false;
+
+    /// <summary>The device state a script or test wants this frame; copied into the frame's snapshot.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    /// <summary>When set, every frame renders the mixer for the frame's time into this sink (stereo interleaved).</summary>
+    public Action<ReadOnlySpan<float>>? AudioCapture { get; set; }
+
+    /// <summary>When true, the mixer is rendered each frame (into <see cref="AudioCapture"/> if set); when false, sound is not synthesised at all.</summary>
+    public bool RenderAudio { get; set; }
+
+    public RenderList? LastFrame { get; private set; }
+
+    public int FramesRendered { get; private set; }
+
+    public bool IsFullscreen { get; private set; }
+
+    internal void Advance(double seconds)
+    {
+        now += seconds;
+        if (mixer is null || !RenderAudio)
+        {
+            return;
+        }
+
+        audioDebt += seconds * AudioFormat.SampleRate;
+        var frames = (int)audioDebt;
+        audioDebt -= frames;
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        if (scratch.Length < frames * 2)
+        {
+            scratch = new float[frames * 2];
+        }
+
+        var span = scratch.AsSpan(0, frames * 2);
+        mixer.Render(span);
+        AudioCapture?.Invoke(span);
+    }
+
+    public void PollInput(InputSnapshot into) => into.CopyFrom(Input);
+
+    public void Render(RenderList frame)
+    {
+        LastFrame = frame;
+        FramesRendered++;
+    }
+
+    public void StartAudio(AudioMixer mixer) => this.mixer = mixer;
+
+    public float MeasureText(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.58f : 0.54f);
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    public void Dispose()
+    {
+    }
+}

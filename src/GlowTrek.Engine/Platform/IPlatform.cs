@@ -1,0 +1,37 @@
+using GlowTrek.Engine.Audio;
+
+namespace GlowTrek.Engine.Platform;
+
+/// <summary>
+/// What the engine needs from a backend: a clock, a window (or none), raw input, drawing and sound out.
+/// The host loop calls these in a fixed order every frame (see <see cref="Core.EngineHost"/>).
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Seconds since the platform started. Headless: advances only when the host says so.</summary>
+    double Now { get; }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Polls the window's events and fills the snapshot with this frame's raw input.</summary>
+    void PollInput(InputSnapshot into);
+
+    /// <summary>Draws the frame and presents it.</summary>
+    void Render(RenderList frame);
+
+    /// <summary>Starts pulling sound from the mixer (device thread). Safe to call when no device exists.</summary>
+    void StartAudio(AudioMixer mixer);
+
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
+    float MeasureText(string text, float fontSize, bool bold);
+
+    /// <summary>Saves the last presented frame as PNG; false when there is nothing to save (headless) or it failed.</summary>
+    bool SaveScreenshot(string path);
+
+    void SetFullscreen(bool fullscreen);
+
+    bool IsFullscreen { get; }
+}

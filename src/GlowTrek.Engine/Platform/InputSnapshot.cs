@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace GlowTrek.Engine.Platform;
+
+/// <summary>
+/// Raw device state for one frame, as the backend (or a script) saw it. The engine's input layer turns it into
+/// touches, pointer, tilt, keys and swipe gestures. Positions are window pixels with the origin at the top left.
+/// </summary>
+public sealed class InputSnapshot
+{
+    private readonly bool[] keys = new bool[(int)Key.Count];
+
+    public Vector2 Mouse;
+
+    public bool MouseLeft;
+
+    public float Wheel;
+
+    /// <summary>Left stick x of the first gamepad, -1..1 (0 when none).</summary>
+    public float GamepadX;
+
+    /// <summary>Gamepad buttons that act like keys (south = Enter/jump, start = pause, d-pad = arrows).</summary>
+    public bool PadSouth, PadStart, PadLeft, PadRight, PadUp, PadDown;
+
+    public bool Focused = true;
+
+    public int ScreenWidth = 1280;
+
+    public int ScreenHeight = 720;
+
+    public bool this[Key key]
+    {
+        get => keys[(int)key];
+        set => keys[(int)key] = value;
+    }
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        Array.Copy(other.keys, keys, keys.Length);
+        Mouse = other.Mouse;
+        MouseLeft = other.MouseLeft;
+        Wheel = other.Wheel;
+        GamepadX = other.GamepadX;
+        PadSouth = other.PadSouth;
+        PadStart = other.PadStart;
+        PadLeft = other.PadLeft;
+        PadRight = other.PadRight;
+        PadUp = other.PadUp;
+        PadDown = other.PadDown;
+        Focused = other.Focused;
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+    }
+}

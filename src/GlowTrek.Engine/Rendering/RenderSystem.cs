@@ -1,0 +1,134 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.Engine.Rendering;
+
+/// <summary>Knows every drawable thing, advances particles and clips, and fills the frame's render list.</summary>
+public sealed class RenderSystem
+{
+    private readonly World world;
+    private readonly List<MeshRenderer> renderers = new(1024);
+    private readonly List<Camera> cameras = new(4);
+    private readonly List<ParticleSystem> particleSystems = new(32);
+    private readonly List<Animator> animators = new(32);
+
+    internal RenderSystem(World world) => this.world = world;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+            {
+                if (c.IsMain && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public int RendererCount => renderers.Count;
+
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
+
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+
+    internal void Add(Animator a) => animators.Add(a);
+
+    internal void Remove(Animator a) => animators.Remove(a);
+
+    /// <summary>Clips and particles move after the behaviours of the frame.</summary>
+    internal void Animate()
+    {
+        var dt = world.Clock.DeltaTime;
+        var udt = world.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (!a.IsDestroyed && a.GameObject.ActiveInHierarchy)
+            {
+                try
+                {
+                    a.Tick(dt, udt);
+                }
+                catch (Exception ex)
+                {
+                    world.ReportException(null, $"animation clip of '{a.GameObject.Name}'", ex);
+                }
+            }
+        }
+
+        for (var i = 0; i < particleSystems.Count; i++)
+        {
+            var p = particleSystems[i];
+            if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy)
+            {
+                p.Simulate(dt, udt);
+            }
+        }
+    }
+
+    internal void Fill(RenderList frame)
+    {
+        frame.Clear();
+        frame.ScreenWidth = world.Input.ScreenWidth;
+        frame.ScreenHeight = world.Input.ScreenHeight;
+        frame.Light = world.Environment;
+        var cam = MainCamera;
+        if (cam is not null)
+        {
+            var t = cam.Transform;
+            frame.Camera = new CameraView
+            {
+                Valid = true,
+                Position = t.Position,
+                Forward = t.Forward,
+                Up = t.Up,
+                FieldOfViewY = cam.FieldOfView,
+                Near = cam.Near,
+                Far = cam.Far,
+                Background = cam.Background,
+            };
+        }
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Enabled || r.Mesh is null || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            frame.Meshes.Add(new MeshDraw
+            {
+                Mesh = r.Mesh,
+                World = r.Transform.LocalToWorld,
+                Color = r.Color,
+                Emissive = r.Emissive,
+            });
+        }
+
+        for (var i = 0; i < particleSystems.Count; i++)
+        {
+            var p = particleSystems[i];
+            if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy)
+            {
+                p.Draw(frame.Particles);
+            }
+        }
+
+        world.UI.Draw(frame);
+        frame.Overlay = world.Fader.OverlayColor;
+    }
+}

@@ -1,0 +1,7 @@
+namespace GlowTrek.Engine.Storage;
+
+/// <summary>What could be read from a settings file, and why the rest could not (null when the file was clean).</summary>
+internal sealed record SettingsParseResult(Dictionary<string, SettingValue> Values, string? Problem)
+{
+    public static SettingsParseResult Unreadable(string problem) => new(new Dictionary<string, SettingValue>(StringComparer.Ordinal), problem);
+}

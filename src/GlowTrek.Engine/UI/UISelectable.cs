@@ -1,0 +1,42 @@
+using GlowTrek.Engine.Rendering;
+
+namespace GlowTrek.Engine.UI;
+
+/// <summary>An element the player can use with the mouse or, after Tab, with the keyboard.</summary>
+public abstract class UISelectable : UIElement
+{
+    protected UISelectable() => RaycastTarget = true;
+
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = new(0.16f, 0.13f, 0.32f, 0.92f);
+
+    public Color HoverColor { get; set; } = new(0.27f, 0.22f, 0.52f, 0.96f);
+
+    public Color PressedColor { get; set; } = new(0.42f, 0.33f, 0.78f, 1f);
+
+    public Color DisabledColor { get; set; } = new(0.2f, 0.2f, 0.24f, 0.6f);
+
+    public Color TextColor { get; set; } = Color.White;
+
+    public Color FocusColor { get; set; } = new(1f, 0.85f, 0.35f, 1f);
+
+    internal Color StateColor(UISystem ui) =>
+        !Interactable ? DisabledColor : ui.Pressed == this ? PressedColor : ui.Hovered == this ? HoverColor : NormalColor;
+
+    /// <summary>A click (mouse release over it, Enter while focused, or a script press).</summary>
+    internal abstract void Activate(UISystem ui);
+
+    /// <summary>The pointer moved while pressed on it (sliders follow).</summary>
+    internal virtual void Drag(UISystem ui, float windowX)
+    {
+    }
+
+    /// <summary>Left/right keys while focused.</summary>
+    internal virtual void Nudge(UISystem ui, int direction)
+    {
+    }
+
+    /// <summary>Whether a press of the named operation means this widget.</summary>
+    internal abstract bool IsBoundTo(string operation);
+}

@@ -1,0 +1,301 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.Engine.UI;
+
+/// <summary>
+/// Lays out and draws every canvas, and turns mouse and keyboard into widget use: hover, press and release
+/// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
+/// move a focused slider. Clicks are handled in the input phase, before the frame's Update.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<UICanvas> canvases = new(8);
+    private readonly List<UICanvas> sortedCanvases = new(8);
+    private readonly List<UIElement> hitOrder = new(128);
+    private readonly List<UISelectable> selectables = new(64);
+    private readonly Func<string, float, bool, float> measure;
+
+    internal UISystem(World world, Func<string, float, bool, float>? measure)
+    {
+        this.world = world;
+        this.measure = measure ?? ((text, size, bold) => text.Length * size * (bold ? 0.58f : 0.54f));
+    }
+
+    public UISelectable? Hovered { get; private set; }
+
+    public UISelectable? Pressed { get; private set; }
+
+    public UISelectable? Focused { get; private set; }
+
+    /// <summary>Played on every button or toggle click (the game sets a click sound here).</summary>
+    public Action? ClickSound { get; set; }
+
+    /// <summary>When true (e.g. during a scene fade) the pointer and keys reach no widget.</summary>
+    public bool Blocked { get; set; }
+
+    /// <summary>True when the pointer is over a widget or a pointer-catching panel this frame.</summary>
+    public bool PointerOverUI { get; private set; }
+
+    public float MeasureText(string text, float fontSize, bool bold) => measure(text, fontSize, bold);
+
+    internal void Add(UICanvas c) => canvases.Add(c);
+
+    internal void Remove(UICanvas c)
+    {
+        canvases.Remove(c);
+        if (Hovered?.IsDestroyed == true)
+        {
+            Hovered = null;
+        }
+    }
+
+    internal void PlayClick() => ClickSound?.Invoke();
+
+    internal void ReportHandlerException(UIElement source, string method, Exception ex) =>
+        world.ReportException(null, $"{method} (from '{source.GameObject.Name}')", ex);
+
+    /// <summary>Every active selectable, in drawing order (as laid out last frame).</summary>
+    public IReadOnlyList<UISelectable> ActiveSelectables => selectables;
+
+    /// <summary>Clicks the active widget bound to <paramref name="operation"/> as a mouse click would; false if none.</summary>
+    public bool Press(string operation)
+    {
+        // Newest layout first: a press in the same frame as a menu appeared still finds it.
+        var list = CollectActiveSelectables();
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var s = list[i];
+            if (s.Interactable && s.IsBoundTo(operation))
+            {
+                s.Activate(this);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sets the value of the active slider bound to <paramref name="operation"/>; false if none.</summary>
+    public bool SetSlider(string operation, float value)
+    {
+        foreach (var s in CollectActiveSelectables())
+        {
+            if (s is UISlider slider && slider.IsBoundTo(operation))
+            {
+                slider.Value = value;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private List<UISelectable> CollectActiveSelectables()
+    {
+        var list = new List<UISelectable>();
+        foreach (var c in canvases)
+        {
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                c.GameObject.GetComponentsInChildren(list);
+            }
+        }
+
+        return list;
+    }
+
+    internal void ProcessInput(InputSystem input)
+    {
+        if (Focused is { } f && (f.IsDestroyed || !f.GameObject.ActiveInHierarchy || !f.Interactable))
+        {
+            Focused = null;
+        }
+
+        if (Pressed is { } p && (p.IsDestroyed || !p.GameObject.ActiveInHierarchy))
+        {
+            Pressed = null;
+        }
+
+        var mouse = input.MouseWindowPosition;
+        var overAny = false;
+        var top = Blocked ? null : HitTest(mouse.X, mouse.Y, out overAny);
+        PointerOverUI = overAny;
+        Hovered = top;
+        if (Blocked)
+        {
+            Pressed = null;
+            return;
+        }
+
+        if (input.GetMouseButtonDown(0))
+        {
+            Pressed = top;
+            if (top is not null)
+            {
+                Focused = null;
+                top.Drag(this, mouse.X);
+            }
+        }
+        else if (input.GetMouseButton(0) && Pressed is not null)
+        {
+            Pressed.Drag(this, mouse.X);
+        }
+        else if (input.GetMouseButtonUp(0))
+        {
+            var was = Pressed;
+            Pressed = null;
+            if (was is not null && was == top)
+            {
+                was.Activate(this);
+            }
+        }
+
+        HandleKeys(input);
+    }
+
+    private void HandleKeys(InputSystem input)
+    {
+        if (input.GetKeyDown(Key.Tab))
+        {
+            var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            MoveFocus(back ? -1 : 1);
+        }
+
+        if (Focused is null)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            Focused.Activate(this);
+        }
+
+        if (input.GetKeyDown(Key.Left))
+        {
+            Focused.Nudge(this, -1);
+        }
+
+        if (input.GetKeyDown(Key.Right))
+        {
+            Focused.Nudge(this, 1);
+        }
+    }
+
+    /// <summary>Moves keyboard focus to the next (or previous) usable widget on screen.</summary>
+    public void MoveFocus(int direction)
+    {
+        var usable = new List<UISelectable>();
+        foreach (var s in selectables)
+        {
+            if (s.Interactable && !s.IsDestroyed && s.GameObject.ActiveInHierarchy)
+            {
+                usable.Add(s);
+            }
+        }
+
+        if (usable.Count == 0)
+        {
+            Focused = null;
+            return;
+        }
+
+        var i = Focused is null ? -1 : usable.IndexOf(Focused);
+        if (i < 0)
+        {
+            Focused = direction > 0 ? usable[0] : usable[^1];
+            return;
+        }
+
+        Focused = usable[((i + direction) % usable.Count + usable.Count) % usable.Count];
+    }
+
+    public void ClearFocus() => Focused = null;
+
+    private UISelectable? HitTest(float x, float y, out bool overAny)
+    {
+        overAny = false;
+        for (var i = hitOrder.Count - 1; i >= 0; i--)
+        {
+            var e = hitOrder[i];
+            if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || !e.ScreenRect.Contains(x, y))
+            {
+                continue;
+            }
+
+            overAny = true;
+            return e as UISelectable is { Interactable: true } s ? s : null;
+        }
+
+        return null;
+    }
+
+    internal void Draw(RenderList frame)
+    {
+        hitOrder.Clear();
+        selectables.Clear();
+        sortedCanvases.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                sortedCanvases.Add(c);
+            }
+        }
+
+        sortedCanvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        float w = Math.Max(1, frame.ScreenWidth);
+        float h = Math.Max(1, frame.ScreenHeight);
+        var screen = new UIRect(0, 0, w, h);
+        foreach (var c in sortedCanvases)
+        {
+            var scale = Math.Min(w / c.ReferenceWidth, h / c.ReferenceHeight);
+            DrawTree(c.GameObject, screen, scale, frame.UI);
+        }
+    }
+
+    private void DrawTree(GameObject o, UIRect parentRect, float scale, List<UIDraw> into)
+    {
+        var rect = parentRect;
+        var comps = o.Components;
+        var placed = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIElement e || e.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!placed)
+            {
+                rect = e.Layout(parentRect, scale);
+                placed = true;
+            }
+
+            e.ScreenRect = rect;
+            e.Scale = scale;
+            e.Draw(into, rect, scale, this);
+            if (e.RaycastTarget)
+            {
+                hitOrder.Add(e);
+            }
+
+            if (e is UISelectable s)
+            {
+                selectables.Add(s);
+            }
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                DrawTree(child, rect, scale, into);
+            }
+        }
+    }
+}
