@@ -44,6 +44,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs at the start of each frame after input is polled, with the frame number about to run (1-based).</summary>
     public Action<long, InputSnapshot>? BeforeFrame { get; set; }
 
+    /// <summary>Runs after the frame's input phase (widget clicks included), just before Update.</summary>
+    public Action<long>? AfterInput { get; set; }
+
     /// <summary>Runs after the frame was drawn.</summary>
     public Action<long>? AfterFrame { get; set; }
 
@@ -95,6 +98,7 @@ public sealed class EngineHost : IDisposable
 
         World.Input.Process(raw);
         World.UI.ProcessInput(World.Input);
+        AfterInput?.Invoke(clock.FrameCount);
 
         World.RunUpdates();
         World.TimedCalls.Run();

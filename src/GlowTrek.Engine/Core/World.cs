@@ -13,7 +13,7 @@ namespace GlowTrek.Engine.Core;
 
 /// <summary>
 /// All objects of the running game and the services they use. One world is current per process; the static
-/// facades (<see cref="GlowTrek.Engine.Time"/>, <see cref="GlowTrek.Engine.Scenes"/> and so on) reach it.
+/// facades (<see cref="GlowTrek.Engine.Time"/>, <see cref="GlowTrek.Engine.Scene"/> and so on) reach it.
 /// The frame order lives in <see cref="EngineHost"/>; this class holds the state and the object lifecycle.
 /// </summary>
 public sealed class World

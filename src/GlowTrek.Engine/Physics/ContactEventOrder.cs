@@ -1,11 +1,14 @@
 namespace GlowTrek.Engine.Physics;
 
 /// <summary>Orders a step's events by kind, then by the bodies' creation order.</summary>
-internal readonly struct ContactEventOrder : IComparer<ContactEvent>
+internal static class ContactEventOrder
 {
-    public int Compare(ContactEvent x, ContactEvent y)
+    // Cached: sorting through an IComparer makes a new delegate on every call.
+    public static readonly Comparison<ContactEvent> Comparison = Compare;
+
+    private static int Compare(ContactEvent x, ContactEvent y)
     {
-        int byKind = x.Kind.CompareTo(y.Kind);
+        int byKind = ((int)x.Kind).CompareTo((int)y.Kind);
         if (byKind != 0)
         {
             return byKind;

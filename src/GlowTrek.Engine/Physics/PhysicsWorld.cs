@@ -182,7 +182,10 @@ public sealed class PhysicsWorld : IDisposable
         int firstEvent = enterEvents.Count;
         FindCollisionEnters(enterEvents);
         FindTriggerEnters(enterEvents);
-        CollectionsMarshal.AsSpan(enterEvents)[firstEvent..].Sort(default(ContactEventOrder));
+        if (enterEvents.Count - firstEvent > 1)
+        {
+            CollectionsMarshal.AsSpan(enterEvents)[firstEvent..].Sort(ContactEventOrder.Comparison);
+        }
 
         foreach (var mover in _movers)
         {

@@ -25,8 +25,11 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>When set, every frame renders the mixer for the frame's time into this sink (stereo interleaved).</summary>
     public Action<ReadOnlySpan<float>>? AudioCapture { get; set; }
 
-    /// <summary>When true, the mixer is rendered each frame (into <see cref="AudioCapture"/> if set); when false, sound is not synthesised at all.</summary>
-    public bool RenderAudio { get; set; }
+    /// <summary>
+    /// Renders the mixer for each frame's time (into <see cref="AudioCapture"/> when set), so voices end and
+    /// transitions move exactly as they would with a device. Off only where sound does not matter at all.
+    /// </summary>
+    public bool RenderAudio { get; set; } = true;
 
     public RenderList? LastFrame { get; private set; }
 

@@ -43,6 +43,7 @@ public class SpscRingTests
                 {
                     mismatches += item == expected ? 0 : 1;
                     expected++;
+                    spin.Reset();
                 }
                 else
                 {
@@ -58,6 +59,7 @@ public class SpscRingTests
             if (ring.TryEnqueue(i))
             {
                 i++;
+                producerSpin.Reset();
             }
             else
             {

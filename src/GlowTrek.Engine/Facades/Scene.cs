@@ -4,7 +4,7 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Engine;
 
 /// <summary>Scene loading and the current scene's objects.</summary>
-public static class Scenes
+public static class Scene
 {
     private static World W => World.RequireCurrent;
 

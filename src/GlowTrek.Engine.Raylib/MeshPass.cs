@@ -11,7 +11,7 @@ namespace GlowTrek.Engine.Raylib;
 /// opaque instances go out in one instanced call from a shared per-frame instance buffer; see-through draws follow,
 /// far to near.
 /// </summary>
-internal sealed unsafe class MeshRenderer : IDisposable
+internal sealed unsafe class MeshPass : IDisposable
 {
     private const int FloatsPerInstance = 24; // mat4, colour, params
     private const int Stride = FloatsPerInstance * sizeof(float);
@@ -32,7 +32,7 @@ internal sealed unsafe class MeshRenderer : IDisposable
     private int instanceCapacity;
     private int frame;
 
-    public MeshRenderer(bool instancing, Action<string> warn)
+    public MeshPass(bool instancing, Action<string> warn)
     {
         this.instancing = instancing;
         this.warn = warn;

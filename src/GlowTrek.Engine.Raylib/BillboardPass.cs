@@ -10,7 +10,7 @@ namespace GlowTrek.Engine.Raylib;
 /// Camera-facing quads through raylib's batch: blended particles (far to near), then additive particles and the
 /// soft halos around glowing meshes. One draw call per blend mode and texture.
 /// </summary>
-internal sealed unsafe class BillboardRenderer : IDisposable
+internal sealed unsafe class BillboardPass : IDisposable
 {
     private const float HaloMinEmissive = 0.3f;
     private const float HaloMaxElongation = 2.5f;
@@ -22,7 +22,7 @@ internal sealed unsafe class BillboardRenderer : IDisposable
     private float[] sortKeys = new float[256];
     private int[] sortIndex = new int[256];
 
-    public BillboardRenderer()
+    public BillboardPass()
     {
         // Solid core with a soft edge for particles; a quadratic fall-off for halos, empty where the object sits.
         disc = CreateRadialTexture(64, r => 1f - SmoothStep(0.55f, 1f, r));

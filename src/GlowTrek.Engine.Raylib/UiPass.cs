@@ -7,11 +7,11 @@ using RlColor = Raylib_cs.Color;
 namespace GlowTrek.Engine.Raylib;
 
 /// <summary>Screen-space shapes and text in painter's order, all through raylib's batch.</summary>
-internal sealed class UiRenderer
+internal sealed class UiPass
 {
     private readonly TextRenderer text;
 
-    public UiRenderer(TextRenderer text) => this.text = text;
+    public UiPass(TextRenderer text) => this.text = text;
 
     public void Draw(List<UIDraw> draws)
     {

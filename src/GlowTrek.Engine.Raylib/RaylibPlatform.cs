@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using GlowTrek.Engine.Audio;
+using GlowTrek.Engine.Platform;
+using Raylib_cs;
+
+namespace GlowTrek.Engine.Raylib;
+
+/// <summary>A real window: lit 3D, UI and text through raylib, input from the window, sound out through the device.</summary>
+public sealed unsafe class RaylibPlatform : IPlatform
+{
+    // raylib keeps one window per process in global state.
+    private static int liveWindows;
+
+    private readonly RaylibOptions options;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly AudioOutput audio = new();
+    private readonly Action<string> warn;
+    private MeshPass? meshes;
+    private BillboardPass? billboards;
+    private TextRenderer? text;
+    private UiPass? ui;
+    private bool windowOpen;
+    private bool disposed;
+
+    public RaylibPlatform(RaylibOptions? options = null)
+    {
+        this.options = options ?? new RaylibOptions();
+        var writer = this.options.Warnings;
+        warn = line => (writer ?? Console.Error).WriteLine(line);
+
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new PlatformUnavailableException("no display (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or use the headless backend");
+        }
+
+        if (Interlocked.Increment(ref liveWindows) != 1)
+        {
+            Interlocked.Decrement(ref liveWindows);
+            throw new InvalidOperationException("a raylib window is already open in this process");
+        }
+
+        try
+        {
+            Open();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public bool IsHeadless => false;
+
+    public double Now => clock.Elapsed.TotalSeconds;
+
+    public bool CloseRequested => windowOpen && Raylib_cs.Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => windowOpen && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>False when a shipped font was missing and raylib's ASCII-only font stands in.</summary>
+    public bool ShippedFontLoaded => text?.ShippedFontLoaded ?? false;
+
+    /// <summary>True once <see cref="StartAudio"/> found a device and the stream is playing.</summary>
+    public bool AudioRunning => audio.Running;
+
+    /// <summary>Mesh draw calls in the last frame (one per mesh group when instancing), for measurements.</summary>
+    public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
+
+    public void PollInput(InputSnapshot into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ThrowIfClosed();
+        if (InputReader.FullscreenToggleRequested())
+        {
+            SetFullscreen(!IsFullscreen);
+        }
+
+        InputReader.Read(into);
+    }
+
+    public void Render(RenderList frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ThrowIfClosed();
+        audio.ReportFault(warn);
+
+        int width = Raylib_cs.Raylib.GetScreenWidth();
+        int height = Raylib_cs.Raylib.GetScreenHeight();
+        Raylib_cs.Raylib.BeginDrawing();
+        var background = frame.Camera.Valid ? frame.Camera.Background.WithAlpha(1f) : GlowTrek.Engine.Rendering.Color.Black;
+        Raylib_cs.Raylib.ClearBackground(background.ToRaylib());
+
+        if (FrameCamera.TryCreate(frame.Camera, width, height, out var camera))
+        {
+            var light = new FrameLight(frame.Light);
+            Begin3D(camera);
+            meshes!.Draw(frame.Meshes, camera, light);
+            billboards!.Draw(frame.Particles, frame.Meshes, camera, light);
+            Raylib_cs.Raylib.EndMode3D();
+        }
+
+        ui!.Draw(frame.UI);
+        UiPass.DrawOverlay(frame.Overlay, width, height);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    public void StartAudio(AudioMixer mixer)
+    {
+        ThrowIfClosed();
+        audio.Start(mixer, warn);
+    }
+
+    public float MeasureText(string text, float fontSize, bool bold)
+    {
+        ThrowIfClosed();
+        return this.text!.Measure(text, fontSize, bold);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!windowOpen || string.IsNullOrWhiteSpace(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // TakeScreenshot would drop the folder; this reads the frame just presented.
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            try
+            {
+                return image.Data != null && Raylib_cs.Raylib.ExportImage(image, full) && File.Exists(full);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            warn($"screenshot not saved to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        ThrowIfClosed();
+
+        // Borderless full screen keeps the desktop's video mode: no flicker, no lost window on a crash.
+        if (fullscreen != IsFullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        audio.Dispose();
+        if (windowOpen)
+        {
+            meshes?.Dispose();
+            billboards?.Dispose();
+            text?.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+            windowOpen = false;
+        }
+
+        Interlocked.Decrement(ref liveWindows);
+    }
+
+    private static void Begin3D(in FrameCamera camera)
+    {
+        // BeginMode3D would fix the clip planes at 0.01..1000; the scene's own near/far go in instead.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = camera.Projection;
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = camera.View;
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+    }
+
+    private void Open()
+    {
+        // raylib's info lines would fill the console on every start; warnings and errors still show.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new PlatformUnavailableException("could not open a window (no usable display or no OpenGL 3.3)");
+        }
+
+        windowOpen = true;
+
+        // Escape pauses the game; it must not close the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
+
+        meshes = new MeshPass(options.Instancing, warn);
+        billboards = new BillboardPass();
+        text = new TextRenderer(options.AssetsDirectory, warn);
+        ui = new UiPass(text);
+    }
+
+    private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(disposed || !windowOpen, this);
+}

@@ -1,0 +1,17 @@
+using GlowTrek.Engine.Rendering;
+
+namespace GlowTrek.Game.Content;
+
+/// <summary>The game's colours, in one place so screens agree.</summary>
+public static class Palette
+{
+    public static readonly Color Night = Color.FromHex(0x0B0820);
+    public static readonly Color Deep = Color.FromHex(0x161036);
+    public static readonly Color Panel = new(0.09f, 0.07f, 0.2f, 0.88f);
+    public static readonly Color Accent = Color.FromHex(0x8C6BFF);
+    public static readonly Color Gold = Color.FromHex(0xFFD25A);
+    public static readonly Color Text = Color.FromHex(0xF4F1FF);
+    public static readonly Color TextDim = Color.FromHex(0xB9B2D9);
+    public static readonly Color Track = Color.FromHex(0x231B4A);
+    public static readonly Color Lane = Color.FromHex(0x6F5CFF);
+}

@@ -1,0 +1,13 @@
+using GlowTrek.Engine.Core;
+
+namespace GlowTrek.Game.Scenes;
+
+/// <summary>Registers every scene of the game with a world.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(World world)
+    {
+        world.RegisterScene(SceneNames.Loader, LoaderScene.Build);
+        world.RegisterScene(SceneNames.Game, GameScene.Build);
+    }
+}

@@ -1,0 +1,18 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Track;
+
+/// <summary>Counts the orbs caught in the run and shows the count.</summary>
+public sealed class CoinCount : Behaviour
+{
+    public static int coins;
+    public static UIText? coinText;
+
+    /// <summary>Adds <paramref name="num"/> to the count and shows the new count.</summary>
+    public static void UpdateCoin(int num)
+    {
+        coins += num;
+        coinText?.SetText($"{coins}");
+    }
+}

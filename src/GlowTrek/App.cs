@@ -1,0 +1,191 @@
+using GlowTrek.Cli;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Raylib;
+using GlowTrek.Engine.Services;
+using GlowTrek.Engine.Storage;
+using GlowTrek.Game.Scenes;
+
+namespace GlowTrek;
+
+/// <summary>The whole program behind Main: parse, pick the backend, run the loop, report.</summary>
+public static class App
+{
+    public const int Ok = 0;
+    public const int Fatal = 1;
+    public const int BadUsage = 2;
+    public const int PressFailed = 3;
+    public const int GameFailed = 4;
+
+    /// <summary>Headless runs without --frames and without a script stop after this many frames.</summary>
+    public const long DefaultHeadlessFrames = 600;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine($"GlowTrek: {error}");
+            return BadUsage;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+
+        Script? script = null;
+        if (options.ScriptFile is not null)
+        {
+            try
+            {
+                script = Script.Load(options.ScriptFile);
+            }
+            catch (ScriptException ex)
+            {
+                stderr.WriteLine($"GlowTrek: {ex.Message}");
+                return BadUsage;
+            }
+        }
+
+        var log = new Logger { MinimumLevel = options.LogLevelGiven ? options.LogLevel : options.LogFile is null ? LogLevel.Warning : LogLevel.Debug };
+        var console = new ConsoleLogSink(stderr) { MinimumLevel = LogLevel.Warning };
+        log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            if (options.LogFile is not null)
+            {
+                try
+                {
+                    file = new FileLogSink(Path.GetFullPath(options.LogFile));
+                    log.AddSink(file);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    stderr.WriteLine($"GlowTrek: cannot write the log file {options.LogFile}: {ex.Message}");
+                    return BadUsage;
+                }
+            }
+
+            return RunGame(options, script, log, stderr);
+        }
+        finally
+        {
+            log.Flush();
+            file?.Dispose();
+        }
+    }
+
+    private static int RunGame(AppOptions options, Script? script, Logger log, TextWriter stderr)
+    {
+        var settingsDir = options.SettingsDir ?? DefaultSettingsDirectory();
+        var settings = SettingsStore.Open(settingsDir, log.Warning);
+
+        IPlatform platform;
+        if (options.Headless)
+        {
+            platform = new HeadlessPlatform();
+        }
+        else
+        {
+            try
+            {
+                platform = new RaylibPlatform(new RaylibOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    VSync = options.VSync,
+                    Warnings = stderr,
+                });
+                if (options.Fullscreen)
+                {
+                    platform.SetFullscreen(true);
+                }
+            }
+            catch (PlatformUnavailableException ex)
+            {
+                stderr.WriteLine($"GlowTrek: {ex.Message}");
+                return Fatal;
+            }
+        }
+
+        IRewardedVideoService ads = options.AdsScripted ? new ScriptedAdService(options.AdsOutcome) : new ScriptedAdService(ShowResult.Failed);
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Settings = settings,
+            Log = log,
+            Ads = ads,
+            Device = options.Headless ? new NullDeviceServices() : new DesktopServices(log),
+            MeasureText = platform.MeasureText,
+        });
+        GameScenes.RegisterAll(world);
+        var scene = options.Scene ?? SceneNames.Loader;
+        if (!world.HasScene(scene))
+        {
+            stderr.WriteLine($"GlowTrek: no scene named '{scene}' (scenes: {string.Join(", ", world.SceneNames.Order(StringComparer.Ordinal))})");
+            platform.Dispose();
+            return BadUsage;
+        }
+
+        using var host = new EngineHost(world, platform) { FixedFrameTime = options.Dt };
+        ScriptPlayer? player = null;
+        if (script is not null)
+        {
+            player = new ScriptPlayer(script, host);
+            host.BeforeFrame = player.BeforeFrame;
+            host.AfterInput = player.AfterInput;
+            host.AfterFrame = player.AfterFrame;
+        }
+
+        long? frames = options.Frames;
+        if (frames is null && options.Headless)
+        {
+            frames = script is null ? DefaultHeadlessFrames : script.LastFrame + 1;
+        }
+
+        host.Start(scene);
+        host.Run(frames);
+
+        if (options.StateOut is not null)
+        {
+            try
+            {
+                StateDump.Write(options.StateOut, world);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"GlowTrek: cannot write the state file {options.StateOut}: {ex.Message}");
+                return Fatal;
+            }
+        }
+
+        if (player?.Failure is { } failure)
+        {
+            stderr.WriteLine($"GlowTrek: {failure}");
+            return PressFailed;
+        }
+
+        if (options.Headless && world.ExceptionCount > 0)
+        {
+            stderr.WriteLine($"GlowTrek: game code failed {world.ExceptionCount} time(s); see the log");
+            return GameFailed;
+        }
+
+        return Ok;
+    }
+
+    public static string DefaultSettingsDirectory()
+    {
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        }
+
+        return Path.Combine(baseDir, "glowtrek");
+    }
+}

@@ -1,0 +1,45 @@
+using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Services;
+
+namespace GlowTrek.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public bool Headless { get; set; }
+
+    public long? Frames { get; set; }
+
+    public double Dt { get; set; } = 1.0 / 60.0;
+
+    public int? Seed { get; set; }
+
+    public string? Scene { get; set; }
+
+    public string? SettingsDir { get; set; }
+
+    public string? LogFile { get; set; }
+
+    public LogLevel LogLevel { get; set; } = LogLevel.Debug;
+
+    public bool LogLevelGiven { get; set; }
+
+    public string? StateOut { get; set; }
+
+    public string? ScriptFile { get; set; }
+
+    /// <summary>Null: the game's own video service; otherwise the scripted outcome ("none" never answers).</summary>
+    public ShowResult? AdsOutcome { get; set; }
+
+    public bool AdsScripted { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public bool Help { get; set; }
+}

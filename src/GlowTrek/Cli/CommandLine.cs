@@ -1,0 +1,163 @@
+using System.Globalization;
+using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Services;
+
+namespace GlowTrek.Cli;
+
+/// <summary>Parses the command line; a bad argument is reported as one clear line, never a stack trace.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        GlowTrek - a music game of colours on an endless three-lane track.
+
+        Usage: GlowTrek [options]
+
+          --headless              run without a window (manual clock, no sound device)
+          --frames N              stop after N frames
+          --dt SECONDS            frame time of a headless run (default 0.0166667)
+          --seed N                seed the random source (default: unseeded)
+          --scene NAME            start in this scene (default: the loader)
+          --settings-dir DIR      where settings.json lives (default: the user's config folder)
+          --log FILE              write every log line: frame, TAB, D/W/E, TAB, text
+          --log-level LEVEL       debug | warning | error (default debug with --log, else warning)
+          --state-out FILE        write the final state as JSON at exit
+          --script FILE           apply scripted input and actions (JSON lines) frame by frame
+          --ads OUTCOME           answer rewarded videos with finished | skipped | failed | none
+          --window WxH            window size (default 1280x720)
+          --fullscreen            start in full screen (F11 toggles)
+          --no-vsync              do not wait for the display between frames
+          --help                  show this text
+
+        Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
+        3 a scripted press found nothing to press, 4 game code failed in a headless run.
+        """;
+
+    /// <summary>Null with <paramref name="error"/> set when the arguments are not usable.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new ArgumentException($"{a} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--frames":
+                        o.Frames = ParseLong(a, Next(), min: 0);
+                        break;
+                    case "--dt":
+                        var dt = ParseDouble(a, Next());
+                        if (!(dt > 0 && dt <= 1))
+                        {
+                            throw new ArgumentException("--dt must be above 0 and at most 1 second");
+                        }
+
+                        o.Dt = dt;
+                        break;
+                    case "--seed":
+                        o.Seed = (int)ParseLong(a, Next(), int.MinValue, int.MaxValue);
+                        break;
+                    case "--scene":
+                        o.Scene = Next();
+                        break;
+                    case "--settings-dir":
+                        o.SettingsDir = Next();
+                        break;
+                    case "--log":
+                        o.LogFile = Next();
+                        break;
+                    case "--log-level":
+                        o.LogLevel = Next().ToLowerInvariant() switch
+                        {
+                            "debug" => LogLevel.Debug,
+                            "warning" => LogLevel.Warning,
+                            "error" => LogLevel.Error,
+                            var v => throw new ArgumentException($"--log-level must be debug, warning or error, not '{v}'"),
+                        };
+                        o.LogLevelGiven = true;
+                        break;
+                    case "--state-out":
+                        o.StateOut = Next();
+                        break;
+                    case "--script":
+                        o.ScriptFile = Next();
+                        break;
+                    case "--ads":
+                        o.AdsScripted = true;
+                        o.AdsOutcome = Next().ToLowerInvariant() switch
+                        {
+                            "finished" => ShowResult.Finished,
+                            "skipped" => ShowResult.Skipped,
+                            "failed" => ShowResult.Failed,
+                            "none" => null,
+                            var v => throw new ArgumentException($"--ads must be finished, skipped, failed or none, not '{v}'"),
+                        };
+                        break;
+                    case "--window":
+                        var parts = Next().Split('x', 'X');
+                        if (parts.Length != 2)
+                        {
+                            throw new ArgumentException("--window takes WIDTHxHEIGHT, e.g. 1280x720");
+                        }
+
+                        o.Width = (int)ParseLong(a, parts[0], 320, 7680);
+                        o.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                        break;
+                    case "--fullscreen":
+                        o.Fullscreen = true;
+                        break;
+                    case "--no-vsync":
+                        o.VSync = false;
+                        break;
+                    case "--help" or "-h" or "-?":
+                        o.Help = true;
+                        break;
+                    default:
+                        throw new ArgumentException($"unknown option '{a}' (see --help)");
+                }
+            }
+            catch (ArgumentException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    private static long ParseLong(string name, string text, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+        {
+            throw new ArgumentException($"{name} needs a whole number{(min > long.MinValue ? $" from {min}" : string.Empty)}, not '{text}'");
+        }
+
+        return v;
+    }
+
+    private static double ParseDouble(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
+        {
+            throw new ArgumentException($"{name} needs a number, not '{text}'");
+        }
+
+        return v;
+    }
+}

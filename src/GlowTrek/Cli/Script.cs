@@ -1,0 +1,271 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
+
+namespace GlowTrek.Cli;
+
+/// <summary>
+/// A script: JSON lines, each an object with "at" (the frame, from 1) and one action. Blank lines and lines
+/// starting with # or // are skipped. Everything is checked when the script is read, so a bad line stops the run
+/// before the first frame.
+/// </summary>
+public sealed class Script
+{
+    private const int MaxLineLength = 64 * 1024;
+    private const long MaxFrame = 100_000_000;
+
+    private Script(string source, List<ScriptAction> actions)
+    {
+        Source = source;
+        Actions = actions;
+    }
+
+    public string Source { get; }
+
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    public long LastFrame => Actions.Count == 0 ? 0 : Actions.Max(a => a.At);
+
+    public static Script Load(string path)
+    {
+        string[] lines;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw new ScriptException($"script {path}: file not found");
+            }
+
+            if (info.Length > 64L * 1024 * 1024)
+            {
+                throw new ScriptException($"script {path}: file is larger than 64 MB");
+            }
+
+            lines = File.ReadAllLines(path);
+        }
+        catch (IOException ex)
+        {
+            throw new ScriptException($"script {path}: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new ScriptException($"script {path}: {ex.Message}");
+        }
+
+        return Parse(path, lines);
+    }
+
+    public static Script Parse(string source, IReadOnlyList<string> lines)
+    {
+        var actions = new List<ScriptAction>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#') || text.StartsWith("//", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                actions.Add(ParseLine(i + 1, text));
+            }
+            catch (ScriptException ex)
+            {
+                throw new ScriptException($"script {source} line {i + 1}: {ex.Message}");
+            }
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException)
+            {
+                throw new ScriptException($"script {source} line {i + 1}: {Clean(ex.Message)}");
+            }
+        }
+
+        actions.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
+        return new Script(source, actions);
+    }
+
+    private static ScriptAction ParseLine(int line, string text)
+    {
+        if (text.Length > MaxLineLength)
+        {
+            throw new ScriptException("line is too long");
+        }
+
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new ScriptException("expected a JSON object like {\"at\":10,\"press\":\"Pause\"}");
+        }
+
+        if (!root.TryGetProperty("at", out var atEl) || atEl.ValueKind != JsonValueKind.Number || !atEl.TryGetInt64(out var at) || at < 1 || at > MaxFrame)
+        {
+            throw new ScriptException("\"at\" must be a whole frame number from 1");
+        }
+
+        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot"];
+        var present = actionKeys.Where(k => root.TryGetProperty(k, out _)).ToList();
+        if (present.Count != 1)
+        {
+            throw new ScriptException($"each line needs exactly one of {string.Join(", ", actionKeys)}");
+        }
+
+        var allowed = present[0] switch
+        {
+            "key" => new[] { "at", "key", "state" },
+            "pointer" => ["at", "pointer", "button"],
+            "set" => ["at", "set", "value"],
+            var k => ["at", k],
+        };
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!allowed.Contains(p.Name))
+            {
+                throw new ScriptException($"unexpected property \"{p.Name}\"");
+            }
+        }
+
+        switch (present[0])
+        {
+            case "press":
+                return new PressAction(line, at, RequireString(root, "press"));
+            case "key":
+                var keyName = RequireString(root, "key");
+                if (!InputSystem.TryParseKey(keyName, out var key))
+                {
+                    throw new ScriptException($"unknown key \"{keyName}\" (keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n is not "None" and not "Count"))})");
+                }
+
+                var state = root.TryGetProperty("state", out _) ? RequireString(root, "state") : "tap";
+                return new KeyAction(line, at, key, state switch
+                {
+                    "down" => KeyState.Down,
+                    "up" => KeyState.Up,
+                    "tap" => KeyState.Tap,
+                    _ => throw new ScriptException("\"state\" must be down, up or tap"),
+                });
+            case "pointer":
+                var p = root.GetProperty("pointer");
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
+                {
+                    throw new ScriptException("\"pointer\" must be [x, y] in window pixels");
+                }
+
+                var x = FiniteFloat(p[0], "pointer x");
+                var y = FiniteFloat(p[1], "pointer y");
+                var button = root.TryGetProperty("button", out _) ? RequireString(root, "button") : "move";
+                return new PointerAction(line, at, new Vector2(x, y), button switch
+                {
+                    "down" => PointerButton.Down,
+                    "move" => PointerButton.Move,
+                    "up" => PointerButton.Up,
+                    _ => throw new ScriptException("\"button\" must be down, move or up"),
+                });
+            case "tilt":
+                var tilt = FiniteFloat(root.GetProperty("tilt"), "tilt");
+                if (tilt is < -10 or > 10)
+                {
+                    throw new ScriptException("\"tilt\" must be between -10 and 10");
+                }
+
+                return new TiltAction(line, at, tilt);
+            case "set":
+                var name = RequireString(root, "set");
+                var field = SharedState.Find(name) ?? throw new ScriptException($"no class-wide field \"{name}\" (use Owner.field, e.g. ChangColor.GreenPoint)");
+                if (!root.TryGetProperty("value", out var value))
+                {
+                    throw new ScriptException("\"set\" needs a \"value\"");
+                }
+
+                return new SetAction(line, at, name, field, Convert(value, field));
+            case "screenshot":
+                var path = RequireString(root, "screenshot");
+                if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    throw new ScriptException("\"screenshot\" needs a file path");
+                }
+
+                return new ScreenshotAction(line, at, path);
+            default:
+                throw new ScriptException("unknown action");
+        }
+    }
+
+    private static object? Convert(JsonElement v, FieldInfo field)
+    {
+        var t = field.FieldType;
+        if (t == typeof(bool))
+        {
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new ScriptException($"{field.Name} takes true or false"),
+            };
+        }
+
+        if (t == typeof(int))
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
+            {
+                throw new ScriptException($"{field.Name} takes a whole number");
+            }
+
+            return i;
+        }
+
+        if (t == typeof(float))
+        {
+            return FiniteFloat(v, field.Name);
+        }
+
+        if (t == typeof(string))
+        {
+            return v.ValueKind switch
+            {
+                JsonValueKind.String => v.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw new ScriptException($"{field.Name} takes a string or null"),
+            };
+        }
+
+        if (t == typeof(UIText))
+        {
+            throw new ScriptException($"{field.Name} is a text widget and cannot be set");
+        }
+
+        throw new ScriptException($"{field.Name} cannot be set from a script");
+    }
+
+    private static float FiniteFloat(JsonElement v, string what)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+        {
+            throw new ScriptException($"{what} must be a finite number");
+        }
+
+        return (float)d;
+    }
+
+    private static string RequireString(JsonElement root, string name)
+    {
+        var v = root.GetProperty(name);
+        if (v.ValueKind != JsonValueKind.String)
+        {
+            throw new ScriptException($"\"{name}\" must be a string");
+        }
+
+        return v.GetString()!;
+    }
+
+    private static string Clean(string message)
+    {
+        var s = message.ReplaceLineEndings(" ");
+        return s.Length > 200 ? s[..200] : s;
+    }
+}
