@@ -23,28 +23,35 @@ internal sealed unsafe class AudioOutput : IDisposable
     private bool deviceOpen;
     private bool streamLoaded;
     private bool faultReported;
+    private bool started;
 
     public bool Running => streamLoaded;
 
-    /// <summary>False (and one warning) when there is no sound device; the game then runs silent.</summary>
+    /// <summary>
+    /// False (and one warning) when there is no sound device; the game then runs silent. Only the first call does
+    /// anything: probing a missing device again would only repeat the warning.
+    /// </summary>
     public bool Start(AudioMixer mixer, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (streamLoaded)
+        if (started)
         {
-            throw new InvalidOperationException("audio already started");
+            return streamLoaded;
         }
 
+        started = true;
+        // A missing device is normal (servers, CI): one line of ours instead of raylib's and alsa-lib's.
         AlsaErrorSilencer.Apply();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
-        deviceOpen = true;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Raylib_cs.Raylib.CloseAudioDevice();
-            deviceOpen = false;
             warn("no sound device: running silent");
             return false;
         }
+
+        deviceOpen = true;
 
         fault = null;
         mixerHandle = GCHandle.Alloc(mixer);

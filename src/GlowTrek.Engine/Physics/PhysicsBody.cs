@@ -63,6 +63,9 @@ public sealed class PhysicsBody
 
     internal bool IsLive => _rigid is not null;
 
+    /// <summary>The origin as it is now, ignoring a pending move.</summary>
+    private Vector3 Origin => _rigid is null ? _position : ToNumerics(_rigid.Position) - CenterOffset(ToNumerics(_rigid.Orientation));
+
     public BodyKind Kind
     {
         get => _kind;
@@ -165,7 +168,7 @@ public sealed class PhysicsBody
     /// passed on the way are not reported (use <see cref="MoveTo(Vector3)"/> for that).</summary>
     public Vector3 Position
     {
-        get => _hasMoveTarget ? _moveTarget : _rigid is null ? _position : ToNumerics(_rigid.Position);
+        get => _hasMoveTarget ? _moveTarget : Origin;
         set
         {
             CheckFinite(value, nameof(value));
@@ -180,10 +183,15 @@ public sealed class PhysicsBody
         get => _rigid is null ? _rotation : ToNumerics(_rigid.Orientation);
         set
         {
+            var origin = Origin;
             _rotation = Normalised(value);
             if (_rigid is not null)
             {
                 _rigid.Orientation = ToJitter(_rotation);
+                if (_shape.Center != Vector3.Zero)
+                {
+                    _rigid.Position = ToJitter(origin + CenterOffset(_rotation));
+                }
             }
         }
     }
@@ -200,12 +208,17 @@ public sealed class PhysicsBody
                 return;
             }
 
+            var origin = Origin;
             _scale = value;
             if (_rigid is not null)
             {
                 _rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
                 _rigid.AddShape(BuildShape(), MassInertiaUpdateMode.Preserve);
                 _rigid.SetMassInertia(_mass);
+                if (_shape.Center != Vector3.Zero)
+                {
+                    _rigid.Position = ToJitter(origin + CenterOffset(Rotation));
+                }
             }
         }
     }
@@ -328,8 +341,8 @@ public sealed class PhysicsBody
 
         // Game objects keep the speed they are given; the library's default damping would bleed it.
         rigid.Damping = (0f, rigid.Damping.angular);
-        rigid.Position = ToJitter(_position);
         rigid.Orientation = ToJitter(_rotation);
+        rigid.Position = ToJitter(_position + CenterOffset(_rotation));
         rigid.AffectedByGravity = _useGravity;
         rigid.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         ApplyMotionType(rigid);
@@ -369,7 +382,7 @@ public sealed class PhysicsBody
     {
         if (_hasMoveTarget && _rigid is not null)
         {
-            _rigid.Velocity = ToJitter((_moveTarget - ToNumerics(_rigid.Position)) / dt);
+            _rigid.Velocity = ToJitter((_moveTarget - Origin) / dt);
         }
     }
 
@@ -386,7 +399,7 @@ public sealed class PhysicsBody
     internal WorldShape GetWorldShape()
     {
         var rotation = Rotation;
-        var center = Position + Vector3.Transform(_shape.Center * _scale, rotation);
+        var center = _rigid is null ? _position + CenterOffset(rotation) : ToNumerics(_rigid.Position);
         var absScale = Vector3.Abs(_scale);
         if (_shape.Kind == ShapeKind.Sphere)
         {
@@ -417,7 +430,7 @@ public sealed class PhysicsBody
         _position = position;
         if (_rigid is not null)
         {
-            _rigid.Position = ToJitter(position);
+            _rigid.Position = ToJitter(position + CenterOffset(Rotation));
         }
     }
 
@@ -439,19 +452,17 @@ public sealed class PhysicsBody
     private RigidBodyShape BuildShape()
     {
         var absScale = Vector3.Abs(_scale);
-        RigidBodyShape shape;
         if (_shape.Kind == ShapeKind.Sphere)
         {
             float radius = _shape.Radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
-            shape = new SphereShape(MathF.Max(radius, MinShapeExtent));
-        }
-        else
-        {
-            var size = Vector3.Max(_shape.Size * absScale, new Vector3(MinShapeExtent));
-            shape = new BoxShape(size.X, size.Y, size.Z);
+            return new SphereShape(MathF.Max(radius, MinShapeExtent));
         }
 
-        var center = _shape.Center * _scale;
-        return center == Vector3.Zero ? shape : new TransformedShape(shape, ToJitter(center));
+        var size = Vector3.Max(_shape.Size * absScale, new Vector3(MinShapeExtent));
+        return new BoxShape(size.X, size.Y, size.Z);
     }
+
+    // The library turns a body about its own position, so that is kept at the shape's centre (where
+    // the mass is) and the engine's origin is worked out from it.
+    private Vector3 CenterOffset(Quaternion rotation) => Vector3.Transform(_shape.Center * _scale, rotation);
 }

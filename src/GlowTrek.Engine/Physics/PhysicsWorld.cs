@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _movers = [];
     private readonly uint[] _layerMatrix = new uint[LayerCount];
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Sweep> _sweeps = [];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private HashSet<ulong> _collisionPairs = [];
@@ -412,17 +413,20 @@ public sealed class PhysicsWorld : IDisposable
     {
         (_previousTriggerPairs, _triggerPairs) = (_triggerPairs, _previousTriggerPairs);
         _triggerPairs.Clear();
+        _sweeps.Clear();
+        foreach (var mover in _movers)
+        {
+            _sweeps.Add(new Sweep(mover.GetWorldShape(), mover.Position - mover.SweepFrom));
+        }
+
         var tree = _world.DynamicTree;
         for (int i = 0; i < _movers.Count; i++)
         {
             var mover = _movers[i];
-            var shape = mover.GetWorldShape();
-            var motion = mover.Position - mover.SweepFrom;
-            SweptBounds(shape, motion, out var min, out var max);
-
+            var sweep = _sweeps[i];
             _candidates.Clear();
             var sink = new ProxyListSink(_candidates);
-            var box = new JBoundingBox(ToJitter(min), ToJitter(max));
+            var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
             tree.Query(ref sink, in box);
             foreach (var proxy in _candidates)
             {
@@ -430,25 +434,20 @@ public sealed class PhysicsWorld : IDisposable
                     && other.Kind == BodyKind.Static
                     && IsTriggerPair(mover, other))
                 {
-                    TestTrigger(events, mover, shape, motion, other, Vector3.Zero);
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, other.GetWorldShape(), Vector3.Zero);
                 }
             }
 
             for (int j = i + 1; j < _movers.Count; j++)
             {
                 var other = _movers[j];
-                if (!IsTriggerPair(mover, other))
+                var otherSweep = _sweeps[j];
+                if (IsTriggerPair(mover, other)
+                    && sweep.Min.X <= otherSweep.Max.X && otherSweep.Min.X <= sweep.Max.X
+                    && sweep.Min.Y <= otherSweep.Max.Y && otherSweep.Min.Y <= sweep.Max.Y
+                    && sweep.Min.Z <= otherSweep.Max.Z && otherSweep.Min.Z <= sweep.Max.Z)
                 {
-                    continue;
-                }
-
-                var otherShape = other.GetWorldShape();
-                var otherMotion = other.Position - other.SweepFrom;
-                SweptBounds(otherShape, otherMotion, out var otherMin, out var otherMax);
-                if (Vector3.Max(min, otherMin) is var low && Vector3.Min(max, otherMax) is var high
-                    && low.X <= high.X && low.Y <= high.Y && low.Z <= high.Z)
-                {
-                    TestTrigger(events, mover, shape, motion, other, otherMotion);
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, otherSweep.Shape, otherSweep.Motion);
                 }
             }
         }
@@ -457,9 +456,11 @@ public sealed class PhysicsWorld : IDisposable
     private bool IsTriggerPair(PhysicsBody a, PhysicsBody b) =>
         a != b && (a.IsTrigger || b.IsTrigger) && LayersCollide(a.Layer, b.Layer);
 
-    private void TestTrigger(List<ContactEvent> events, PhysicsBody a, in WorldShape shapeA, Vector3 motionA, PhysicsBody b, Vector3 motionB)
+    private void TestTrigger(
+        List<ContactEvent> events,
+        PhysicsBody a, in WorldShape shapeA, Vector3 motionA,
+        PhysicsBody b, in WorldShape shapeB, Vector3 motionB)
     {
-        var shapeB = b.GetWorldShape();
         if (!ShapeOverlap.SweptOverlap(shapeA, motionA, shapeB, motionB, out float t))
         {
             return;
@@ -475,13 +476,6 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         ReportEnter(_triggerPairs, _previousTriggerPairs, events, ContactKind.TriggerEnter, a, b, point, normal);
-    }
-
-    private static void SweptBounds(in WorldShape shape, Vector3 motion, out Vector3 min, out Vector3 max)
-    {
-        shape.GetBounds(out min, out max);
-        min = Vector3.Min(min, min - motion);
-        max = Vector3.Max(max, max - motion);
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>

@@ -103,6 +103,31 @@ public sealed class DynamicsTests
     }
 
     [Fact]
+    public void OffsetShapeTurnsAndRestsAboutItsOwnCentre()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var crate = scene.World.CreateBody(BodyKind.Dynamic, ShapeDesc.Box(Vector3.One, new Vector3(1f, 0f, 0f)), false, 0, null);
+        crate.Position = new Vector3(3f, 2f, 0f);
+        var gate = scene.World.CreateBody(BodyKind.Static, ShapeDesc.Box(Vector3.One, new Vector3(2f, 0f, 0f)), false, 0, null);
+        gate.Position = new Vector3(0f, 5f, 0f);
+        gate.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        scene.Step(100);
+
+        // The crate lands flat, its origin still a unit beside the box.
+        Assert.Equal(3f, crate.Position.X, 0.02f);
+        Assert.Equal(0.5f, crate.Position.Y, 0.03f);
+        Assert.True(Quaternion.Dot(crate.Rotation, Quaternion.Identity) > 0.999f, $"crate turned to {crate.Rotation}");
+
+        // Turning the gate about its origin swings the box round to -z.
+        Assert.Equal(new Vector3(0f, 5f, 0f), gate.Position);
+        Assert.True(scene.World.RayCast(new Vector3(0f, 10f, -2f), -Vector3.UnitY, 20f, -1, out var hit));
+        Assert.Same(gate, hit.Body);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
     public void StaticBodiesHaveNoVelocityAndIgnoreImpulses()
     {
         using var scene = new PhysicsScene();
@@ -130,6 +155,15 @@ public sealed class DynamicsTests
         Assert.Equal(heldAt, ball.Position.Y, 1e-5f);
         Assert.Equal(Vector3.Zero, ball.Velocity);
 
+        ball.Kind = BodyKind.Dynamic;
+        scene.Step(20);
+        Assert.True(ball.Position.Y < heldAt - 0.5f, $"ball at {ball.Position}");
+
+        // Through static and back: a body the library put to sleep must wake again.
+        ball.Kind = BodyKind.Static;
+        heldAt = ball.Position.Y;
+        scene.Step(20);
+        Assert.Equal(heldAt, ball.Position.Y);
         ball.Kind = BodyKind.Dynamic;
         scene.Step(20);
         Assert.True(ball.Position.Y < heldAt - 0.5f, $"ball at {ball.Position}");

@@ -26,6 +26,7 @@ public sealed class RayCastTests : IDisposable
 
     [Theory]
     [InlineData(AllLayers, 100f, 1, 4.5f)]
+    [InlineData(AllLayers, float.PositiveInfinity, 1, 4.5f)]
     [InlineData(1 << 2, 100f, 2, 9.5f)]
     [InlineData(1 << 1, 4.4f, 0, 0f)]
     [InlineData(1 << 2, 9.4f, 0, 0f)]

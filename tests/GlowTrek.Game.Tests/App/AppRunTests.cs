@@ -1,0 +1,113 @@
+using System.Text.Json;
+using GlowTrek.Game.State;
+
+namespace GlowTrek.Game.Tests.App;
+
+/// <summary>The program end to end, in process: command line, script, log file and state dump.</summary>
+public sealed class AppRunTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("glowtrek-app-").FullName;
+
+    public AppRunTests() => SharedState.ResetAll();
+
+    public void Dispose()
+    {
+        SharedState.ResetAll();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = GlowTrek.App.Run(["--settings-dir", Path.Combine(dir, "settings"), .. args], stdout, stderr);
+        SharedState.ResetAll();
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string Write(string name, params string[] lines)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    [Fact]
+    public void A_script_sets_a_field_and_the_dump_and_log_show_it()
+    {
+        var script = Write("s.jsonl", "# paint the ball magenta", "{\"at\":3,\"set\":\"ChangColor.GreenPoint\",\"value\":0}");
+        var state = Path.Combine(dir, "out", "state.json");
+        var log = Path.Combine(dir, "log.txt");
+
+        var (code, _, err) = Run("--headless", "--scene", "scene-game", "--script", script, "--frames", "6", "--state-out", state, "--log", log, "--seed", "7");
+
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(state));
+        var root = doc.RootElement;
+        Assert.Equal("scene-game", root.GetProperty("scene").GetString());
+        Assert.Equal(6, root.GetProperty("frame").GetInt64());
+        Assert.Equal(1, root.GetProperty("timeScale").GetDouble());
+        var fields = root.GetProperty("fields");
+        Assert.Equal(0, fields.GetProperty("ChangColor.GreenPoint").GetDouble());
+        Assert.Equal("R :255    G :00    B :255", fields.GetProperty("ColorCount.coinText").GetString());
+        Assert.True(fields.TryGetProperty("ColorController.enemyIndex2", out _));
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("settings").ValueKind);
+
+        var line = File.ReadAllLines(log).Single(l => l.Contains("ChangColor.GreenPoint", StringComparison.Ordinal));
+        Assert.Equal("3\tD\tscript line 2: ChangColor.GreenPoint = 0", line);
+    }
+
+    [Theory]
+    [InlineData("{\"at\":1,\"press\":", "line 2")]
+    [InlineData("{\"at\":0,\"press\":\"X\"}", "\"at\"")]
+    [InlineData("{\"at\":2}", "exactly one of")]
+    [InlineData("{\"at\":2,\"key\":\"Nope\"}", "unknown key")]
+    [InlineData("{\"at\":2,\"key\":\"Left\",\"state\":\"sideways\"}", "state")]
+    [InlineData("{\"at\":2,\"set\":\"ChangColor.Nope\",\"value\":1}", "no class-wide field")]
+    [InlineData("{\"at\":2,\"set\":\"PlayerLife.dead\",\"value\":3}", "true or false")]
+    [InlineData("{\"at\":2,\"pointer\":[1],\"button\":\"down\"}", "[x, y]")]
+    [InlineData("{\"at\":2,\"tilt\":0.4,\"press\":\"X\"}", "exactly one of")]
+    [InlineData("[1,2,3]", "JSON object")]
+    public void A_malformed_script_line_stops_with_code_2_and_names_the_line(string bad, string mentions)
+    {
+        var script = Write("bad.jsonl", "{\"at\":1,\"tilt\":0}", bad);
+        var (code, _, err) = Run("--headless", "--script", script);
+        Assert.Equal(2, code);
+        Assert.Contains("line 2", err);
+        Assert.Contains(mentions, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_press_with_nothing_to_press_is_an_error_with_code_3()
+    {
+        var script = Write("press.jsonl", "{\"at\":2,\"press\":\"NoSuchOperation\"}");
+        var (code, _, err) = Run("--headless", "--scene", "scene-game", "--script", script);
+        Assert.Equal(3, code);
+        Assert.Contains("NoSuchOperation", err);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--log-level", "chatty")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--bogus")]
+    [InlineData("--scene", "scene-nowhere", "--headless")]
+    public void Bad_command_lines_give_code_2_and_one_clear_line(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--seed", "--scene", "--settings-dir", "--log", "--log-level", "--state-out", "--script", "--ads" })
+        {
+            Assert.Contains(option, output);
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace GlowTrek.Window.Tests.Game;
+
+/// <summary>Runs the real program in its own process with a window (under Xvfb in CI) and reads back its screenshots.</summary>
+internal static class WindowRun
+{
+    /// <summary>False when there is no display and this is not CI (developers without Xvfb are not blocked).</summary>
+    public static bool DisplayAvailable()
+    {
+        var has = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!has && Environment.GetEnvironmentVariable("CI") == "true")
+        {
+            throw new InvalidOperationException("CI=true but there is no display: run the tests under xvfb-run");
+        }
+
+        return has;
+    }
+
+    public static (int Code, string Err) Run(string workDir, params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workDir };
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--settings-dir");
+        psi.ArgumentList.Add(Path.Combine(workDir, "settings"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not finish within 120 s");
+        }
+
+        return (p.ExitCode, err.Result);
+    }
+
+    /// <summary>The colour of one pixel of a PNG.</summary>
+    public static (byte R, byte G, byte B) Pixel(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static (int W, int H) Size(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
