@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
 using GlowTrek.Engine.Physics;
 
 namespace GlowTrek.Bench.Physics;
@@ -20,6 +21,13 @@ public class PhysicsStepBenchmark
     private PhysicsBody _magnet = null!;
     private PhysicsBody _sensor = null!;
     private int _step;
+
+    /// <summary>Runs this benchmark; BenchmarkDotNet arguments (e.g. <c>--job short</c>) pass through.</summary>
+    public static int Run(string[] args)
+    {
+        BenchmarkSwitcher.FromTypes([typeof(PhysicsStepBenchmark)]).Run(args);
+        return 0;
+    }
 
     [GlobalSetup]
     public void Setup()

@@ -1,0 +1,15 @@
+using GlowTrek.Bench;
+
+return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
+    : Usage();
+
+static int Usage()
+{
+    Console.WriteLine("""
+        GlowTrek benchmarks
+          alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
+          frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
+        """);
+    return 2;
+}
