@@ -2,6 +2,7 @@ using GlowTrek.Bench;
 
 return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : Usage();
 
 static int Usage()
@@ -10,6 +11,7 @@ static int Usage()
         GlowTrek benchmarks
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
+          physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
         """);
     return 2;
 }
