@@ -16,4 +16,10 @@ public static class Device
 
         return w.Device.OpenUrl(url);
     }
+
+    /// <summary>Keeps the display awake for the rest of the run.</summary>
+    public static void KeepScreenOn() => World.RequireCurrent.Device.KeepScreenOn(true);
+
+    /// <summary>Ends the game after this frame; settings are saved on the way out.</summary>
+    public static void Quit() => World.RequireCurrent.QuitRequested = true;
 }

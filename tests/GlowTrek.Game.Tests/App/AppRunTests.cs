@@ -101,6 +101,26 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_backend_says_so_in_one_line_with_code_1()
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var (code, _, err) = Run("--frames", "3");
+            Assert.Equal(1, code);
+            Assert.Contains("display", err);
+            Assert.Single(err.Trim().Split('\n'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var (code, output, _) = Run("--help");
