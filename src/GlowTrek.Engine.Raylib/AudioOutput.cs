@@ -11,9 +11,8 @@ namespace GlowTrek.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    public const int SampleRate = 44100;
-    public const int Channels = 2;
-    public const int BufferFrames = 2048;
+    public const int BufferFrames = 2048; // raylib sizes the stream buffer from this: 46 ms
+    private const int Channels = AudioFormat.Channels;
 
     // raylib's callback carries no user pointer, so the one live mixer is reached through a static handle.
     private static GCHandle mixerHandle;
@@ -56,7 +55,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         fault = null;
         mixerHandle = GCHandle.Alloc(mixer);
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = Raylib_cs.Raylib.LoadAudioStream(SampleRate, 32, Channels);
+        stream = Raylib_cs.Raylib.LoadAudioStream(AudioFormat.SampleRate, 32, Channels);
         if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
         {
             mixerHandle.Free();

@@ -16,6 +16,7 @@ internal sealed unsafe class BillboardPass : IDisposable
     private const float HaloMaxElongation = 2.5f;
     private const float HaloSize = 3.2f;      // quad width over the object's radius
     private const float HaloStrength = 0.42f;
+    private const float Silhouette = 1f / (HaloSize * 0.5f); // the object's radius in halo texture units
 
     private readonly Texture2D disc;
     private readonly Texture2D halo;
@@ -24,9 +25,10 @@ internal sealed unsafe class BillboardPass : IDisposable
 
     public BillboardPass()
     {
-        // Solid core with a soft edge for particles; a quadratic fall-off for halos, empty where the object sits.
+        // Solid core with a soft edge for particles. Halos peak at the object's outline and fade outwards; they are
+        // hollow so a see-through object is not tinted from behind.
         disc = CreateRadialTexture(64, r => 1f - SmoothStep(0.55f, 1f, r));
-        halo = CreateRadialTexture(64, r => r >= 1f ? 0f : MathF.Pow(1f - SmoothStep(0.3f, 1f, r), 2f));
+        halo = CreateRadialTexture(64, r => r < Silhouette ? SmoothStep(0.3f, Silhouette, r) : MathF.Pow(1f - SmoothStep(Silhouette, 1f, r), 2f));
     }
 
     public int LastHalos { get; private set; }

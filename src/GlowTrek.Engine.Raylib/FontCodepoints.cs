@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace GlowTrek.Engine.Raylib;
 
 /// <summary>
@@ -29,8 +27,6 @@ internal static class FontCodepoints
         return [.. list];
     }
 
-    public static int[] FromFile(string path) => Read(File.ReadAllBytes(path));
-
     /// <summary>
     /// Sorted, distinct, printable codepoints (from U+0020) with a glyph, at most <see cref="MaxGlyphs"/> (the lowest
     /// ones); empty when the table is unreadable.
@@ -54,22 +50,22 @@ internal static class FontCodepoints
     {
         // A damaged table can describe billions of codepoints; stop looking well before that hurts.
         int budget = 1 << 21;
-        int cmap = FindTable(font, "cmap"u8);
+        int cmap = TrueTypeTables.Find(font, "cmap"u8);
         if (cmap < 0)
         {
             return;
         }
 
-        int subtables = U16(font, cmap + 2);
+        int subtables = TrueTypeTables.U16(font, cmap + 2);
         int best = -1;
         int bestRank = 0;
         for (int i = 0; i < subtables; i++)
         {
             int record = cmap + 4 + (i * 8);
-            int platform = U16(font, record);
-            int encoding = U16(font, record + 2);
-            int offset = cmap + (int)U32(font, record + 4);
-            int format = U16(font, offset);
+            int platform = TrueTypeTables.U16(font, record);
+            int encoding = TrueTypeTables.U16(font, record + 2);
+            int offset = cmap + (int)TrueTypeTables.U32(font, record + 4);
+            int format = TrueTypeTables.U16(font, offset);
             bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
             int rank = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;
             if (rank > bestRank)
@@ -96,18 +92,18 @@ internal static class FontCodepoints
 
     private static void ReadFormat4(ReadOnlySpan<byte> font, int table, SortedSet<int> found, ref int budget)
     {
-        int segments = U16(font, table + 6) / 2;
+        int segments = TrueTypeTables.U16(font, table + 6) / 2;
         int ends = table + 14;
         int starts = ends + (segments * 2) + 2;
         int deltas = starts + (segments * 2);
         int rangeOffsets = deltas + (segments * 2);
         for (int s = 0; s < segments; s++)
         {
-            int end = U16(font, ends + (s * 2));
-            int start = U16(font, starts + (s * 2));
-            int delta = (short)U16(font, deltas + (s * 2));
+            int end = TrueTypeTables.U16(font, ends + (s * 2));
+            int start = TrueTypeTables.U16(font, starts + (s * 2));
+            int delta = (short)TrueTypeTables.U16(font, deltas + (s * 2));
             int rangeAt = rangeOffsets + (s * 2);
-            int range = U16(font, rangeAt);
+            int range = TrueTypeTables.U16(font, rangeAt);
             for (int c = start; c <= end && c != 0xFFFF && --budget > 0; c++)
             {
                 int glyph;
@@ -117,7 +113,7 @@ internal static class FontCodepoints
                 }
                 else
                 {
-                    glyph = U16(font, rangeAt + range + ((c - start) * 2));
+                    glyph = TrueTypeTables.U16(font, rangeAt + range + ((c - start) * 2));
                     if (glyph != 0)
                     {
                         glyph = (glyph + delta) & 0xFFFF;
@@ -131,13 +127,13 @@ internal static class FontCodepoints
 
     private static void ReadFormat12(ReadOnlySpan<byte> font, int table, SortedSet<int> found, ref int budget)
     {
-        long groups = U32(font, table + 12);
+        long groups = TrueTypeTables.U32(font, table + 12);
         for (long g = 0; g < groups; g++)
         {
             int group = table + 16 + (int)(g * 12);
-            long start = U32(font, group);
-            long end = Math.Min(U32(font, group + 4), 0x10FFFF);
-            long glyph = U32(font, group + 8);
+            long start = TrueTypeTables.U32(font, group);
+            long end = Math.Min(TrueTypeTables.U32(font, group + 4), 0x10FFFF);
+            long glyph = TrueTypeTables.U32(font, group + 8);
             for (long c = start; c <= end && --budget > 0; c++)
             {
                 Add(found, (int)c, (int)(glyph + (c - start)));
@@ -152,23 +148,4 @@ internal static class FontCodepoints
             found.Add(codepoint);
         }
     }
-
-    private static int FindTable(ReadOnlySpan<byte> font, ReadOnlySpan<byte> tag)
-    {
-        int tables = U16(font, 4);
-        for (int i = 0; i < tables; i++)
-        {
-            int record = 12 + (i * 16);
-            if (font.Slice(record, 4).SequenceEqual(tag))
-            {
-                return (int)U32(font, record + 8);
-            }
-        }
-
-        return -1;
-    }
-
-    private static int U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s.Slice(at, 2));
-
-    private static long U32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32BigEndian(s.Slice(at, 4));
 }

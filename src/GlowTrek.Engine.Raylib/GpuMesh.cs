@@ -16,9 +16,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         IndexCount = mesh.Indices.Length;
         Winding = MeasureWinding(mesh);
-        var center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        BoundsCenter = center;
-        BoundsHalfExtent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
 
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
@@ -67,10 +64,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// does not say (mixed, flat cards, zero normals): such meshes are drawn two-sided.
     /// </summary>
     public int Winding { get; }
-
-    public Vector3 BoundsCenter { get; }
-
-    public Vector3 BoundsHalfExtent { get; }
 
     // Grouping state for the current frame: [0] plain transforms, [1] mirroring transforms.
     public int Frame = -1;

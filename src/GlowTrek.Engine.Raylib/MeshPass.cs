@@ -39,8 +39,6 @@ internal sealed unsafe class MeshPass : IDisposable
         EnsureCapacity(512);
     }
 
-    public int UploadedMeshes => uploaded.Count;
-
     /// <summary>Draw calls issued by the last <see cref="Draw"/>, for measurements.</summary>
     public int LastDrawCalls { get; private set; }
 

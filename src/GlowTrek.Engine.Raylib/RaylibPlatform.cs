@@ -128,6 +128,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         try
         {
+            var png = CaptureScreenPng();
+            if (png is null)
+            {
+                return false;
+            }
+
             var full = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
@@ -135,16 +141,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 Directory.CreateDirectory(folder);
             }
 
-            // TakeScreenshot would drop the folder; this reads the frame just presented.
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            try
-            {
-                return image.Data != null && Raylib_cs.Raylib.ExportImage(image, full) && File.Exists(full);
-            }
-            finally
-            {
-                Raylib_cs.Raylib.UnloadImage(image);
-            }
+            // Written aside and moved into place: a crash never leaves a half-written picture under the real name.
+            var temp = full + ".tmp";
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, full, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -199,6 +200,47 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var view = camera.View;
         Rlgl.MultMatrixf(&view.M11);
         Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>
+    /// The frame just presented, encoded as PNG whatever the file name says. TakeScreenshot would drop the folder
+    /// part of the path, so the pixels are read here and written by us.
+    /// </summary>
+    private static byte[]? CaptureScreenPng()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+
+            int size = 0;
+            byte* encoded;
+            fixed (byte* type = ".png"u8)
+            {
+                encoded = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (encoded == null)
+            {
+                return null;
+            }
+
+            try
+            {
+                return size > 0 ? new ReadOnlySpan<byte>(encoded, size).ToArray() : null;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.MemFree(encoded);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     private void Open()

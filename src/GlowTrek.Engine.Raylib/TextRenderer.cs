@@ -6,147 +6,167 @@ namespace GlowTrek.Engine.Raylib;
 
 /// <summary>
 /// The shipped font at a ladder of atlas sizes; each text uses the smallest atlas at least as large, so glyphs are
-/// only ever scaled down a little (bilinear) and stay crisp from 14 to 72 px.
+/// only ever scaled down a little (bilinear) and stay crisp from 14 to 72 px. Sizes are em sizes.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
     public const string RegularFile = "NotoSansTC-400Regular-subset.ttf";
     public const string BoldFile = "NotoSansTC-700Bold-subset.ttf";
 
-    private static readonly int[] AtlasSizes = [16, 24, 36, 54, 80];
+    // Atlas line heights in pixels, a factor of about √2 apart.
+    private static readonly int[] AtlasSizes = [16, 23, 32, 45, 64, 90, 128];
 
-    private readonly Font[] regular = new Font[AtlasSizes.Length];
-    private readonly Font[] bold = new Font[AtlasSizes.Length];
+    private readonly Face regular;
+    private readonly Face bold;
     private readonly Utf8Cache utf8 = new();
 
     public TextRenderer(string assetsDirectory, Action<string> warn)
     {
         var fonts = Path.Combine(assetsDirectory, "fonts");
-        bool regularOk = Load(Path.Combine(fonts, RegularFile), regular, warn);
-        bool boldOk = Load(Path.Combine(fonts, BoldFile), bold, warn);
-        ShippedFontLoaded = regularOk && boldOk;
+        regular = Face.Load(Path.Combine(fonts, RegularFile), warn);
+        bold = Face.Load(Path.Combine(fonts, BoldFile), warn);
     }
 
     /// <summary>False when a font file was missing or unreadable and raylib's built-in font (ASCII only) stands in.</summary>
-    public bool ShippedFontLoaded { get; }
-
-    public int GlyphCount => regular[0].GlyphCount;
-
-    public int CachedStrings => utf8.Count;
+    public bool ShippedFontLoaded => regular.Shipped && bold.Shipped;
 
     public float Measure(string text, float fontSize, bool isBold)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0)
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0))
         {
             return 0f;
         }
 
-        var font = Pick(fontSize, isBold);
+        var face = isBold ? bold : regular;
+        float size = fontSize * face.LineHeightPerEm;
+        var font = face.Pick(size);
         fixed (byte* p = utf8.Get(text))
         {
-            return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, 0f).X;
+            return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size)).X;
         }
     }
 
     public void Draw(in UIDraw d)
     {
-        if (string.IsNullOrEmpty(d.Text) || d.FontSize <= 0)
+        if (string.IsNullOrEmpty(d.Text) || !(d.FontSize > 0))
         {
             return;
         }
 
-        var font = Pick(d.FontSize, d.Bold);
+        var face = d.Bold ? bold : regular;
+        float size = d.FontSize * face.LineHeightPerEm;
+        var font = face.Pick(size);
         fixed (byte* p = utf8.Get(d.Text))
         {
-            var size = Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, d.FontSize, 0f);
+            float spacing = Spacing(font, size);
+            var extent = Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
             float x = d.Align switch
             {
-                TextAlign.Center => d.X + ((d.W - size.X) * 0.5f),
-                TextAlign.Right => d.X + d.W - size.X,
+                TextAlign.Center => d.X + ((d.W - extent.X) * 0.5f),
+                TextAlign.Right => d.X + d.W - extent.X,
                 _ => d.X,
             };
-            float y = d.Y + ((d.H - size.Y) * 0.5f);
 
-            // Whole pixels keep unscaled glyphs sharp; scaled ones are filtered anyway.
+            // The line box runs from ascender to descender, so centring it centres the text.
+            float y = d.Y + ((d.H - extent.Y) * 0.5f);
+
+            // Whole pixels keep glyphs from smearing across two pixel columns.
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, position, d.FontSize, 0f, d.Color.ToRaylib());
+            Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, d.Color.ToRaylib());
         }
     }
 
     public void Dispose()
     {
-        Unload(regular);
-        Unload(bold);
+        regular.Dispose();
+        bold.Dispose();
     }
 
-    private static bool Load(string path, Font[] into, Action<string> warn)
+    /// <summary>
+    /// raylib truncates each glyph's advance to whole atlas pixels, which packs small text too tightly; half an atlas
+    /// pixel per glyph gives the lost width back on average.
+    /// </summary>
+    private static float Spacing(in Font font, float size) => font.BaseSize > 0 ? 0.5f * size / font.BaseSize : 0f;
+
+    private sealed class Face : IDisposable
     {
-        var fallback = Raylib_cs.Raylib.GetFontDefault();
-        Array.Fill(into, fallback);
-        if (!File.Exists(path))
-        {
-            warn($"font not found: {path} (using the built-in font)");
-            return false;
-        }
+        private readonly Font[] atlases = new Font[AtlasSizes.Length];
 
-        int[] codepoints;
-        try
-        {
-            codepoints = FontCodepoints.FromFile(path);
-        }
-        catch (IOException e)
-        {
-            warn($"font not readable: {path}: {e.Message}");
-            return false;
-        }
+        private Face() => Array.Fill(atlases, Raylib_cs.Raylib.GetFontDefault());
 
-        if (codepoints.Length == 0)
-        {
-            codepoints = FontCodepoints.Fallback();
-        }
+        public bool Shipped { get; private set; }
 
-        for (int i = 0; i < AtlasSizes.Length; i++)
+        /// <summary>raylib's size (line height) for a 1 px em.</summary>
+        public float LineHeightPerEm { get; private set; } = 1f;
+
+        public static Face Load(string path, Action<string> warn)
         {
-            var font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id)
+            var face = new Face();
+            byte[] file;
+            try
             {
-                Unload(into);
-                warn($"font not loadable: {path} (using the built-in font)");
-                return false;
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                warn($"font not loaded: {path}: {e.Message} (using the built-in font)");
+                return face;
             }
 
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            into[i] = font;
-        }
-
-        return true;
-    }
-
-    private static void Unload(Font[] fonts)
-    {
-        var fallback = Raylib_cs.Raylib.GetFontDefault();
-        for (int i = 0; i < fonts.Length; i++)
-        {
-            if (fonts[i].Texture.Id != 0 && fonts[i].Texture.Id != fallback.Texture.Id)
+            var codepoints = FontCodepoints.Read(file);
+            if (codepoints.Length == 0)
             {
-                Raylib_cs.Raylib.UnloadFont(fonts[i]);
+                codepoints = FontCodepoints.Fallback();
             }
 
-            fonts[i] = fallback;
-        }
-    }
-
-    private Font Pick(float size, bool isBold)
-    {
-        var set = isBold ? bold : regular;
-        for (int i = 0; i < AtlasSizes.Length; i++)
-        {
-            if (AtlasSizes[i] >= size - 0.5f)
+            var fallbackTexture = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+            for (int i = 0; i < AtlasSizes.Length; i++)
             {
-                return set[i];
+                var font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+                if (font.Texture.Id == 0 || font.Texture.Id == fallbackTexture)
+                {
+                    face.Dispose();
+                    warn($"font not loadable: {path} (using the built-in font)");
+                    return face;
+                }
+
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                face.atlases[i] = font;
             }
+
+            face.Shipped = true;
+            face.LineHeightPerEm = FontLineHeight.PerEm(file);
+            return face;
         }
 
-        return set[^1];
+        public Font Pick(float size)
+        {
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                if (AtlasSizes[i] >= size - 0.5f)
+                {
+                    return atlases[i];
+                }
+            }
+
+            return atlases[^1];
+        }
+
+        public void Dispose()
+        {
+            var fallback = Raylib_cs.Raylib.GetFontDefault();
+            for (int i = 0; i < atlases.Length; i++)
+            {
+                if (atlases[i].Texture.Id != 0 && atlases[i].Texture.Id != fallback.Texture.Id)
+                {
+                    Raylib_cs.Raylib.UnloadFont(atlases[i]);
+                }
+
+                atlases[i] = fallback;
+            }
+
+            Shipped = false;
+            LineHeightPerEm = 1f;
+        }
     }
 }

@@ -216,19 +216,21 @@ internal sealed class UiPass
 
     private static void DrawTriangle(in UIDraw d, RlColor color)
     {
-        float hw = d.W * 0.5f;
-        float hh = d.H * 0.5f;
-        if (hw <= 0f || hh <= 0f)
+        if (d.W <= 0f || d.H <= 0f)
         {
             return;
         }
 
-        // Built pointing up around the rect's centre, then turned clockwise on screen (y grows downwards).
-        var c = new Vector2(d.X + hw, d.Y + hh);
+        // Pointing up it spans the rect's height, pointing sideways its width; in between it blends the two.
         float a = d.Rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float along = ((d.H * cos * cos) + (d.W * sin * sin)) * 0.5f;
+        float across = ((d.W * cos * cos) + (d.H * sin * sin)) * 0.5f;
+
+        // Built pointing up around the rect's centre, then turned clockwise on screen (y grows downwards).
+        var c = new Vector2(d.X + (d.W * 0.5f), d.Y + (d.H * 0.5f));
         Vector2 Turn(float x, float y) => new(c.X + (x * cos) - (y * sin), c.Y + (x * sin) + (y * cos));
-        Raylib_cs.Raylib.DrawTriangle(Turn(0f, -hh), Turn(-hw, hh), Turn(hw, hh), color);
+        Raylib_cs.Raylib.DrawTriangle(Turn(0f, -along), Turn(-across, along), Turn(across, along), color);
     }
 
     private static void DrawGradient(Rectangle rect, RlColor top, RlColor bottom)

@@ -13,12 +13,24 @@ public sealed class WindowFixture : IDisposable
     public const int Width = 640;
     public const int Height = 360;
 
+    private readonly string? unavailable;
+
     public WindowFixture()
     {
         ShotDirectory = Path.Combine(Path.GetTempPath(), "glowtrek-window-tests", Environment.ProcessId.ToString());
-        if (HasDisplay)
+        if (!HasDisplay)
+        {
+            unavailable = "neither DISPLAY nor WAYLAND_DISPLAY is set";
+            return;
+        }
+
+        try
         {
             Platform = new RaylibPlatform(new RaylibOptions { Width = Width, Height = Height, VSync = false, Warnings = Warnings });
+        }
+        catch (PlatformUnavailableException e)
+        {
+            unavailable = e.Message;
         }
     }
 
@@ -43,7 +55,7 @@ public sealed class WindowFixture : IDisposable
 
         if (Environment.GetEnvironmentVariable("CI") == "true")
         {
-            Assert.Fail("CI=true but neither DISPLAY nor WAYLAND_DISPLAY is set: run the window tests under xvfb-run");
+            Assert.Fail($"CI=true but no window could be opened ({unavailable}): run the window tests under xvfb-run");
         }
 
         return false;
