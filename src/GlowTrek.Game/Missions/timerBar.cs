@@ -1,9 +1,35 @@
+using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
 
 namespace GlowTrek.Game.Missions;
 
+/// <summary>The progress bar: its image glides toward the mission's progress.</summary>
 public sealed class timerBar : Behaviour
 {
+    private UIImage timeBar = null!;
     public static float maxPoint = 255;
     public static float Point;
+    private float lerpSpeed = 2;
+
+    /// <summary>Snaps the bar to the current progress; the assigned value itself is not used.</summary>
+    public float Value
+    {
+        set => timeBar.FillAmount = Map(Point, 0, maxPoint, 0, 1);
+    }
+
+    protected override void Start()
+    {
+        maxPoint = 255;
+        Point = 0;
+        timeBar = GetComponent<UIImage>()!;
+    }
+
+    protected override void Update() =>
+        timeBar.FillAmount = Lerp(timeBar.FillAmount, Point / maxPoint, Time.DeltaTime * lerpSpeed);
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
+
+    private static float Map(float value, float inMin, float inMax, float outMin, float outMax) =>
+        ((value - inMin) * (outMax - outMin) / (inMax - inMin)) + outMin;
 }
