@@ -41,6 +41,7 @@ public sealed class PhysicsSystem
         body.Scale = t.LossyScale;
         body.Position = t.Position;
         body.Rotation = t.Rotation;
+        c.WrittenPosition = body.Position;
         if (rb is not null)
         {
             rb.BodyCollider ??= c;
@@ -72,6 +73,25 @@ public sealed class PhysicsSystem
         Bodies.RemoveBody(c.Body);
         c.Body = null;
         colliders.Remove(c);
+    }
+
+    /// <summary>A rigid body added to a live object takes over the colliders already registered there as static.</summary>
+    internal void AdoptColliders(Rigidbody rb)
+    {
+        if (rb.BodyCollider is not null)
+        {
+            return;
+        }
+
+        var comps = rb.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { Body: not null } c)
+            {
+                Unregister(c);
+                Register(c);
+            }
+        }
     }
 
     internal void RefreshBodyKind(Rigidbody rb)
@@ -131,9 +151,16 @@ public sealed class PhysicsSystem
             }
             else
             {
-                if (b.Position != pos)
+                if (pos != c.WrittenPosition)
                 {
+                    // Only moving bodies meet triggers: a collider that game code or a parent moves is one from now on.
+                    if (b.Kind == BodyKind.Static)
+                    {
+                        b.Kind = BodyKind.Kinematic;
+                    }
+
                     b.Position = pos;
+                    c.WrittenPosition = pos;
                 }
 
                 if (b.Rotation != rot)

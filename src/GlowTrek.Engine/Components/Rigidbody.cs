@@ -18,7 +18,7 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            GameObject.World?.Physics.RefreshBodyKind(this);
+            Owner?.World?.Physics.RefreshBodyKind(this);
         }
     }
 
@@ -54,4 +54,6 @@ public sealed class Rigidbody : Component
     }
 
     internal Vector3 StoredVelocity => velocity;
+
+    internal override void OnActivated() => GameObject.World?.Physics.AdoptColliders(this);
 }

@@ -42,7 +42,7 @@ public abstract class Behaviour : Component
 
     internal int RunOrder { get; set; }
 
-    internal World? World => GameObject.World;
+    internal World? World => Owner?.World;
 
     protected internal virtual void Awake()
     {

@@ -15,6 +15,9 @@ public abstract class Component
     /// <summary>Creation order in its world; orders calls between behaviours of equal run order.</summary>
     internal long Sequence { get; set; }
 
+    /// <summary>The object, or null before the component is added to one (object initialisers run then).</summary>
+    internal GameObject? Owner => gameObject;
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     public T? GetComponent<T>()

@@ -16,4 +16,7 @@ public sealed class Coroutine
     internal Behaviour Owner { get; }
 
     internal IEnumerator Routine { get; }
+
+    /// <summary>Frame of its last step; a sequence started this frame waits for the next one to resume.</summary>
+    internal long SteppedInFrame { get; set; }
 }

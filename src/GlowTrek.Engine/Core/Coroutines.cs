@@ -52,14 +52,14 @@ public sealed class Coroutines
         }
     }
 
-    /// <summary>Resumes every sequence that was running before this call; ones started meanwhile wait for the next frame.</summary>
+    /// <summary>Resumes every sequence started before this frame; ones started in it (Start, Update) wait for the next frame.</summary>
     internal void Run()
     {
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var c = running[i];
-            if (!c.IsRunning)
+            if (!c.IsRunning || c.SteppedInFrame == world.Clock.FrameCount)
             {
                 continue;
             }
@@ -81,6 +81,7 @@ public sealed class Coroutines
     private bool Step(Coroutine c)
     {
         bool more;
+        c.SteppedInFrame = world.Clock.FrameCount;
         try
         {
             more = c.Routine.MoveNext();

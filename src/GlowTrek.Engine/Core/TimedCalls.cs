@@ -63,8 +63,19 @@ public sealed class TimedCalls
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.Cancelled || e.Target.IsDestroyed || e.Due > now || !e.Target.GameObject.ActiveInHierarchy)
+            if (e.Cancelled || e.Target.IsDestroyed || e.Due > now)
             {
+                continue;
+            }
+
+            // Calls missed while the object was inactive are skipped, keeping the beat, not fired in a clump later.
+            if (!e.Target.GameObject.ActiveInHierarchy)
+            {
+                if (e.Repeat && e.Interval > 0)
+                {
+                    e.Due += Math.Ceiling((now - e.Due + 1e-9) / e.Interval) * e.Interval;
+                }
+
                 continue;
             }
 

@@ -30,11 +30,18 @@ public sealed class SceneFader
 
     public Color OverlayColor => Alpha <= 0 ? Color.Clear : color.WithAlpha(Alpha * color.A);
 
-    /// <summary>Starts a fade to <paramref name="scene"/>; returns false and does nothing while a fade runs.</summary>
+    /// <summary>Starts a fade to <paramref name="scene"/>; returns false and does nothing while a fade runs or for an unknown scene.</summary>
     public bool Request(string scene, Color through, float fadeRate)
     {
         if (IsFading)
         {
+            return false;
+        }
+
+        // Fading out to a scene that cannot load would leave the screen covered and the menus blocked for good.
+        if (!world.HasScene(scene))
+        {
+            world.Log.Error($"Scene '{scene}' couldn't be faded to because it has not been registered");
             return false;
         }
 

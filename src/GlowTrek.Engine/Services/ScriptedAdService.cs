@@ -1,3 +1,5 @@
+using GlowTrek.Engine.Core;
+
 namespace GlowTrek.Engine.Services;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace GlowTrek.Engine.Services;
 /// </summary>
 public sealed class ScriptedAdService(ShowResult? outcome) : IRewardedVideoService
 {
-    private readonly Queue<Action<ShowResult>> pending = new();
+    private readonly Queue<(long Frame, Action<ShowResult> OnResult)> pending = new();
 
     public ShowResult? Outcome { get; set; } = outcome;
 
@@ -35,15 +37,19 @@ public sealed class ScriptedAdService(ShowResult? outcome) : IRewardedVideoServi
         Requests.Add(placementId);
         if (Outcome is not null)
         {
-            pending.Enqueue(onResult);
+            pending.Enqueue((CurrentFrame, onResult));
         }
     }
 
     public void Tick(float unscaledDeltaTime)
     {
-        while (Outcome is { } result && pending.Count > 0)
+        // The host ticks after Update: a request made in this frame must wait for the next, as a real one would.
+        var now = CurrentFrame;
+        while (Outcome is { } result && pending.Count > 0 && pending.Peek().Frame < now)
         {
-            pending.Dequeue()(result);
+            pending.Dequeue().OnResult(result);
         }
     }
+
+    private static long CurrentFrame => World.Current?.Clock.FrameCount ?? 0;
 }

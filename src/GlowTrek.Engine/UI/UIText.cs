@@ -133,25 +133,48 @@ public ref struct UITextBuilder
 
     public void AppendFormatted<T>(T value, string? format)
     {
-        if (typeof(T) == typeof(bool))
+        // The numbers texts show go through a constrained call: an interface call on a generic value boxes it
+        // until the JIT gets round to optimising this method, and HUD texts are set every frame from the start.
+        if (typeof(T) == typeof(int))
         {
-            AppendSpan((bool)(object)value! ? bool.TrueString : bool.FalseString);
-            return;
+            AppendNumber(Unsafe.As<T, int>(ref value), format);
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            AppendNumber(Unsafe.As<T, float>(ref value), format);
+        }
+        else if (typeof(T) == typeof(double))
+        {
+            AppendNumber(Unsafe.As<T, double>(ref value), format);
+        }
+        else if (typeof(T) == typeof(long))
+        {
+            AppendNumber(Unsafe.As<T, long>(ref value), format);
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            AppendSpan(Unsafe.As<T, bool>(ref value) ? bool.TrueString : bool.FalseString);
+        }
+        else if (value is ISpanFormattable)
+        {
+            AppendNumber((ISpanFormattable)value, format);
+        }
+        else
+        {
+            AppendSpan(value is IFormattable f ? f.ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
+        }
+    }
+
+    private void AppendNumber<TValue>(TValue value, string? format)
+        where TValue : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(buffer[length..], out written, format, CultureInfo.InvariantCulture))
+        {
+            buffer = owner.Grow(buffer.Length * 2);
         }
 
-        if (value is ISpanFormattable)
-        {
-            int written;
-            while (!((ISpanFormattable)value).TryFormat(buffer[length..], out written, format, CultureInfo.InvariantCulture))
-            {
-                buffer = owner.Grow(buffer.Length * 2);
-            }
-
-            length += written;
-            return;
-        }
-
-        AppendSpan(value is IFormattable f ? f.ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
+        length += written;
     }
 
     private void AppendSpan(ReadOnlySpan<char> s)

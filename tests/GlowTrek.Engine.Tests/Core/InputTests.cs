@@ -1,0 +1,106 @@
+using System.Numerics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.Engine.Tests.Core;
+
+public sealed class InputTests
+{
+    [Fact]
+    public void AMouseDragIsOneTouchThatBeginsMovesAndEndsWithTheOriginAtTheBottomLeft()
+    {
+        using var rig = new Rig();
+        var touches = new List<Touch>();
+        rig.Start(_ => { });
+        rig.Host.AfterInput = _ =>
+        {
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                touches.Add(Input.GetTouch(i));
+            }
+        };
+
+        rig.Input.Mouse = new Vector2(100, 700);
+        rig.Input.MouseLeft = true;
+        rig.Frames();
+        rig.Frames();
+        rig.Input.Mouse = new Vector2(300, 650);
+        rig.Frames();
+        rig.Input.MouseLeft = false;
+        rig.Frames(2);
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], touches.Select(t => t.Phase));
+        Assert.All(touches, t => Assert.Equal(touches[0].FingerId, t.FingerId));
+        Assert.Equal(new Vector2(100, 20), touches[0].Position);
+        Assert.Equal(new Vector2(300, 70), touches[2].Position);
+        Assert.Equal(new Vector2(200, 50), touches[2].DeltaPosition);
+        Assert.Equal(new Vector2(300, 70), Input.MousePosition);
+    }
+
+    [Fact]
+    public void TappingLeftPlaysOutAsALeftSwipeOverThreeFrames()
+    {
+        using var rig = new Rig();
+        var frames = new List<(long Frame, Touch Touch)>();
+        rig.Start(_ => { });
+        rig.Host.AfterInput = f =>
+        {
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                frames.Add((f, Input.GetTouch(i)));
+            }
+        };
+
+        rig.Tap(Key.Left);
+        rig.Frames(3);
+
+        Assert.Equal([2L, 3L, 4L], frames.Select(f => f.Frame));
+        var (began, moved, ended) = (frames[0].Touch, frames[1].Touch, frames[2].Touch);
+        Assert.Equal([TouchPhase.Began, TouchPhase.Moved, TouchPhase.Ended], frames.Select(f => f.Touch.Phase));
+        Assert.True(began.Position.X - ended.Position.X > 100);
+        Assert.Equal(began.Position.Y, ended.Position.Y);
+        Assert.True(moved.DeltaPosition.X < -100);
+        Assert.All(frames, f => Assert.Equal(began.FingerId, f.Touch.FingerId));
+    }
+
+    [Fact]
+    public void HoldingRightTiltsTowardTheKeyTiltAmountAndLettingGoLevelsOut()
+    {
+        using var rig = new Rig();
+        rig.Start(_ => { });
+        var amount = rig.World.Input.KeyTiltAmount;
+        var tilts = new List<float>();
+
+        rig.Input[Key.Right] = true;
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Frames();
+            tilts.Add(Input.Acceleration.X);
+        }
+
+        Assert.InRange(tilts[0], 0.01f, amount * 0.5f);
+        Assert.All(tilts.Zip(tilts.Skip(1)), p => Assert.True(p.Second >= p.First));
+        Assert.Equal(amount, tilts[^1]);
+
+        rig.Input[Key.Right] = false;
+        rig.Frames(120);
+        Assert.Equal(0f, Input.Acceleration.X);
+    }
+
+    [Fact]
+    public void AKeyIsDownByNameOnlyInTheFrameItIsPressed()
+    {
+        using var rig = new Rig();
+        var seen = new List<(bool Down, bool Held)>();
+        rig.Start(_ => { });
+        rig.Host.AfterInput = _ => seen.Add((Input.GetKeyDown("space"), Input.GetKey("space")));
+
+        rig.Input[Key.Space] = true;
+        rig.Frames(3);
+        rig.Input[Key.Space] = false;
+        rig.Frames();
+
+        Assert.Equal([(true, true), (false, true), (false, true), (false, false)], seen);
+        Assert.False(Input.GetKeyDown("no such key"));
+    }
+}
