@@ -76,6 +76,11 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>The window gained or lost the player's focus (the game pauses a run on loss).</summary>
+    protected internal virtual void OnFocusChanged(bool focused)
+    {
+    }
+
     protected internal virtual void OnDestroy()
     {
     }

@@ -11,7 +11,7 @@ namespace GlowTrek.Engine.Core;
 /// <item>first-frame calls of newly active behaviours, by run order then creation;</item>
 /// <item>physics: FixedUpdate, one physics step and its contact calls, repeated for each fixed step that the scaled
 /// frame time holds (none while the time scale is 0, at most <see cref="Clock.MaxFixedStepsPerFrame"/>);</item>
-/// <item>input: touches, pointer, tilt, keys; widget clicks call their bound operations;</item>
+/// <item>input: touches, pointer, tilt, keys; a change of window focus is told to every behaviour; widget clicks call their bound operations;</item>
 /// <item>Update of every started, enabled behaviour;</item>
 /// <item>timed calls, then timed sequences;</item>
 /// <item>clips and particles, the fade, the advertising service;</item>
@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
     private readonly InputSnapshot raw = new();
     private double lastNow;
     private bool started;
+    private bool focused = true;
 
     public EngineHost(World world, IPlatform platform)
     {
@@ -97,6 +98,12 @@ public sealed class EngineHost : IDisposable
         RunFixedSteps(clock);
 
         World.Input.Process(raw);
+        if (raw.Focused != focused)
+        {
+            focused = raw.Focused;
+            World.BroadcastFocus(focused);
+        }
+
         World.UI.ProcessInput(World.Input);
         AfterInput?.Invoke(clock.FrameCount);
 

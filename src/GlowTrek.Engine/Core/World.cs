@@ -843,6 +843,27 @@ public sealed class World
         }
     }
 
+    /// <summary>Tells every started, active behaviour that the window gained or lost focus.</summary>
+    internal void BroadcastFocus(bool focused)
+    {
+        var count = updateList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = updateList[i];
+            if (!b.IsDestroyed && b.IsAwake && b.GameObject.ActiveInHierarchy)
+            {
+                try
+                {
+                    b.OnFocusChanged(focused);
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.OnFocusChanged), ex);
+                }
+            }
+        }
+    }
+
     public int LiveObjectCount
     {
         get

@@ -130,4 +130,18 @@ public sealed class LifecycleTests
             ["Default.Awake", "Default.OnEnable", "Early.Awake", "Early.OnEnable", "Early.Start", "Default.Start", "Early.Update", "Default.Update"],
             rig.Log.Calls());
     }
+
+    [Fact]
+    public void LosingAndRegainingWindowFocusIsToldToStartedBehavioursOnce()
+    {
+        using var rig = new Rig();
+        rig.Start(w => w.Create("A").AddComponent(new Probe(rig.Log, "A") { LogUpdates = false }));
+        rig.Frames(2);
+        rig.Input.Focused = false;
+        rig.Frames(3);
+        rig.Input.Focused = true;
+        rig.Frames(3);
+        Assert.Equal(1, rig.Log.Count("A.FocusLost"));
+        Assert.Equal(1, rig.Log.Count("A.FocusGained"));
+    }
 }

@@ -96,5 +96,7 @@ internal class Probe(CallLog log, string name) : Behaviour
 
     protected internal override void OnDisable() => Record("OnDisable");
 
+    protected internal override void OnFocusChanged(bool focused) => Record(focused ? "FocusGained" : "FocusLost");
+
     protected internal override void OnDestroy() => Record("OnDestroy");
 }
