@@ -767,7 +767,15 @@ public sealed class World
             var b = updateList[i];
             if (b.IsActiveAndEnabled)
             {
-                SafeCall(b, b.Update, nameof(Behaviour.Update));
+                // Called directly, not through SafeCall: a delegate per call would allocate every frame.
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.Update), ex);
+                }
             }
         }
     }
@@ -780,7 +788,14 @@ public sealed class World
             var b = updateList[i];
             if (b.IsActiveAndEnabled)
             {
-                SafeCall(b, b.FixedUpdate, nameof(Behaviour.FixedUpdate));
+                try
+                {
+                    b.FixedUpdate();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(b, nameof(Behaviour.FixedUpdate), ex);
+                }
             }
         }
     }
