@@ -15,4 +15,10 @@ public sealed class CoinCount : Behaviour
         coins += num;
         coinText?.SetText($"{coins}");
     }
+
+    protected override void Start()
+    {
+        coinText = GetComponent<UIText>();
+        UpdateCoin(0);
+    }
 }

@@ -1,0 +1,13 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Track;
+
+/// <summary>Shows the stored best score on the title screen.</summary>
+public sealed class MainMenu : Behaviour
+{
+    public UIText highscoreText = null!;
+
+    protected override void Start() => highscoreText.SetText($"{Settings.GetInt("Data_highScore")}");
+}

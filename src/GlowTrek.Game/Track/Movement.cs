@@ -1,0 +1,36 @@
+using System.Numerics;
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Rendering;
+
+namespace GlowTrek.Game.Track;
+
+/// <summary>Touch steering: the ball's x follows the pointer within the track's band, until the run ends.</summary>
+public sealed class Movement : Behaviour
+{
+    protected override void Update()
+    {
+        if (PlayerLife.dead)
+        {
+            return;
+        }
+
+        if (!Input.GetMouseButton(0) && Input.TouchCount > 0)
+        {
+            return;
+        }
+
+        var x = Camera.Main!.ScreenToWorldPoint(new Vector3(Input.MousePosition, 5)).X;
+        if (x < -1.1f)
+        {
+            x = -1.1f;
+        }
+        else if (x > 1.1f)
+        {
+            x = 1.1f;
+        }
+
+        var pos = Transform.Position;
+        Transform.Position = new Vector3(x, pos.Y, pos.Z);
+    }
+}
