@@ -76,12 +76,12 @@ internal sealed unsafe class LitShader : IDisposable
             float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
             float facing = clamp(dot(n, v), 0.0, 1.0);
             float rim = pow(1.0 - facing, 3.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0);
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 40.0);
 
             vec3 base = fragColor.rgb;
             float e = fragEmissive;
             vec3 lit = base * (ambient + lightColor * wrap)
-                + lightColor * spec * 0.18
+                + lightColor * specular * 0.18
                 + (lightColor * 0.5 + base * 0.5) * rim * 0.22;
             vec3 color = mix(lit, base, e) + base * rim * e * 0.65;
 
