@@ -15,6 +15,12 @@ public sealed class Movement : Behaviour
             return;
         }
 
+        FollowPointer(Transform);
+    }
+
+    /// <summary>Puts the ball at the pointer's x (5 units in front of the camera), within ±1.1; shared with the lesson's ball.</summary>
+    internal static void FollowPointer(Transform ball)
+    {
         if (!Input.GetMouseButton(0) && Input.TouchCount > 0)
         {
             return;
@@ -30,7 +36,7 @@ public sealed class Movement : Behaviour
             x = 1.1f;
         }
 
-        var pos = Transform.Position;
-        Transform.Position = new Vector3(x, pos.Y, pos.Z);
+        var pos = ball.Position;
+        ball.Position = new Vector3(x, pos.Y, pos.Z);
     }
 }
