@@ -60,5 +60,7 @@ public static class GameScene
         var hud = Canvas(w, "HUD");
         var colorText = Text(w, hud, "ColorText", string.Empty, BottomLeft, new Vector2(24, -20), new Vector2(520, 36), 24, TextAlign.Left);
         colorText.GameObject.AddComponent<ColorCount>();
+
+        RunOverlay.Build(w);
     }
 }
