@@ -20,8 +20,8 @@ public static class MusicKit
     {
     }
 
-    /// <summary>The music object that plays across scenes.</summary>
-    public static void AddPersistentMusic(World w)
+    /// <summary>Called by every scene's builder; the music object that plays across scenes is made where it belongs.</summary>
+    public static void AddPersistentMusic(World w, string sceneName)
     {
     }
 }
