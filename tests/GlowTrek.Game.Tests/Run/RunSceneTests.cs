@@ -110,7 +110,9 @@ public class RunSceneTests
             Assert.Equal(expected, (r, g, b));
         }
 
-        Assert.True(CameraController.moveSpeed > 15);
+        Assert.True(CameraController.moveSpeed > 24, $"speed {CameraController.moveSpeed}");
+        Assert.Null(h.World.Find("CoinSpawnerP"));
+        Assert.True(h.Find("CoinSpawnerP2").ActiveSelf);
         Assert.True(peak < 2500, $"peak {peak} live objects");
 
         string Time() => $"{h.World.Clock.GameTime:0.0}s";
