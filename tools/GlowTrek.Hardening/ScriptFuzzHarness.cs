@@ -1,0 +1,6 @@
+namespace GlowTrek.Hardening;
+
+public static class ScriptFuzzHarness
+{
+    public static HarnessResult Run(HarnessArgs args) => new("x");
+}
