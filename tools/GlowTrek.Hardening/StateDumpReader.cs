@@ -17,7 +17,7 @@ public static class StateDumpReader
             // Cast to object: otherwise the conditional widens the int to a float.
             result[p.Name] = p.Value.ValueKind == JsonValueKind.String
                 ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                : p.Value.TryGetInt32(out var i) && raw.IndexOfAny(['.', 'e', 'E']) < 0
+                : p.Value.TryGetInt32(out var i) && raw.IndexOfAny(['.', 'e', 'E']) < 0 && raw != "-0"
                     ? (object)i
                     : float.Parse(raw, CultureInfo.InvariantCulture);
         }
