@@ -47,7 +47,7 @@ public sealed class SettingsFuzzTests : IDisposable
             layouts.Add(c.Layout);
         }
 
-        Assert.Superset(seen, new HashSet<string> { "clean", "bad entries", "truncated", "binary junk", "utf-16/32", "not our format", "deep nesting", "oversized", "broken utf-8", "directory", "device link" });
+        Assert.Superset(new HashSet<string> { "clean", "bad entries", "truncated", "binary junk", "utf-16/32", "not our format", "deep nesting", "oversized", "broken utf-8", "directory", "device link" }, seen);
         Assert.Equal(Enum.GetValues<SettingsLayout>().Length, layouts.Count);
     }
 }
