@@ -33,6 +33,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public RenderList? LastFrame { get; private set; }
 
+    /// <summary>When set, the frames handed over hold the meshes and particles too, not just the HUD.</summary>
+    public bool CaptureScene { get; set; }
+
     public int FramesRendered { get; private set; }
 
     public bool IsFullscreen { get; private set; }
