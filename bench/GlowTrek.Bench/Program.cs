@@ -3,6 +3,7 @@ using GlowTrek.Bench;
 return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
+    : args.Length > 0 && args[0] == "songs" ? GlowTrek.Bench.Music.SongReport.Run(args[1..])
     : Usage();
 
 static int Usage()
@@ -12,6 +13,7 @@ static int Usage()
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
+          songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;
 }
