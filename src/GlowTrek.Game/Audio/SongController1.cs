@@ -4,6 +4,8 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Audio;
 
 /// <summary>The result screen's song for a run that ends without a continue; the number pool deals without repeats.</summary>
+// After the result screen has hidden its menus on the first frame, so a hidden menu never picks early.
+[RunOrder(1000)]
 public sealed class SongController1 : Behaviour
 {
     public GameObject Redsong_bg = null!;
