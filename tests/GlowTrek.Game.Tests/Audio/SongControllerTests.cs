@@ -42,7 +42,7 @@ public class SongControllerTests
         {
             using var s = new Run(mission, album, watchVideo, controllers: 1);
             Assert.Equal([expected], s.Backgrounds.Where(b => b.ActiveSelf).Select(b => b.Name));
-            }
+        }
     }
 
     [Theory]
