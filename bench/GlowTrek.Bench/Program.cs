@@ -3,6 +3,7 @@ using GlowTrek.Bench;
 return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
+    : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
     : args.Length > 0 && args[0] == "songs" ? GlowTrek.Bench.Music.SongReport.Run(args[1..])
     : Usage();
 
@@ -13,6 +14,7 @@ static int Usage()
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
+          audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
           songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;

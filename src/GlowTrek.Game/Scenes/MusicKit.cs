@@ -25,6 +25,7 @@ public static class MusicKit
     /// </summary>
     public static void AddRunMusic(World w, RunMusicAnchors anchors)
     {
+        SongCatalog.WarmUp();
         var root = w.Create("RunMusic");
         var director = root.AddComponent<SongDirector>();
         var songs = SongObjects(w, root, "Songs", SongList.Run, () => director.DelayToBeat());
@@ -68,6 +69,7 @@ public static class MusicKit
     /// </summary>
     public static void AddResultMusic(World w, GameObject watchMenu, GameObject watchedMenu)
     {
+        SongCatalog.WarmUp();
         var first = ResultSong(w, watchMenu, SongList.ResultFirst, out var firstSongs, out var firstBgs);
         first.AddComponent(new SongController1
         {
@@ -118,6 +120,7 @@ public static class MusicKit
             return;
         }
 
+        SongCatalog.WarmUp();
         var o = w.Create("Music");
         o.Tag = "music";
         o.AddComponent(new AudioSource { Generator = SongCatalog.Menu.Factory(), Output = w.Mixer.Music });

@@ -12,9 +12,33 @@ public static class SongCatalog
 
     private static readonly Dictionary<(SongList, int), Song> Songs = [];
     private static Song? menu;
+    private static bool warmedUp;
 
     /// <summary>The music that plays across the menus.</summary>
     public static Song Menu => menu ??= new Song("Lobby", Albums.Menu, 0xC0FFEE);
+
+    /// <summary>
+    /// Composes and renders a moment of one song once per process, while a scene loads: the composer and synth are
+    /// compiled then, not on the frame a song starts nor on the device thread in the middle of playback.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (warmedUp)
+        {
+            return;
+        }
+
+        warmedUp = true;
+        // Past the runtime's tier-up call count too, so its one-off pause also falls in the load.
+        Span<float> block = stackalloc float[512];
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var style in Albums.All)
+            {
+                new SongGenerator(Composer.Compose(style, (ulong)round)).Render(block);
+            }
+        }
+    }
 
     public static int Entries(SongList list) => list is SongList.Run or SongList.RunContinued ? RunEntries : ResultEntries;
 

@@ -11,6 +11,7 @@ public sealed class SongGenerator : IAudioGenerator
 {
     private const float PadPan = 0.45f;
     private const float DcPole = 0.998f;
+    private const double MaxEchoSeconds = 0.45;
 
     private readonly SongScore score;
     private readonly SynthVoice[] pad = new SynthVoice[3];
@@ -109,9 +110,10 @@ public sealed class SongGenerator : IAudioGenerator
             Tone = bright,
         };
 
-        // A dotted-eighth echo on the sixteenth grid, a two-step one on the shuffle grid.
-        var echoSteps = style.StepsPerBeat == 4 ? 3 : 2;
-        echo = new StereoDelay(Math.Min(0.75, echoSteps * style.StepSeconds), 0.38f);
+        // A dotted-eighth echo where it fits, else two steps. Short enough that its buffers stay off the large
+        // object heap, whose collections could stall a frame when a song starts.
+        var echoSteps = style.StepsPerBeat == 4 && style.StepSeconds * 3 <= MaxEchoSeconds ? 3 : 2;
+        echo = new StereoDelay(Math.Min(MaxEchoSeconds, echoSteps * style.StepSeconds), 0.38f);
         master = 0.62f;
     }
 
