@@ -14,4 +14,14 @@ public static class Palette
     public static readonly Color TextDim = Color.FromHex(0xB9B2D9);
     public static readonly Color Track = Color.FromHex(0x231B4A);
     public static readonly Color Lane = Color.FromHex(0x6F5CFF);
+
+    // Orbs glow in the colour their catch mixes toward; brown is lifted a little so it still reads at night.
+    public static readonly Color OrbRed = Color.FromHex(0xFF2E45);
+    public static readonly Color OrbGreen = Color.FromHex(0x2EF06A);
+    public static readonly Color OrbBlue = Color.FromHex(0x3A7BFF);
+    public static readonly Color OrbYellow = Color.FromHex(0xFFE030);
+    public static readonly Color OrbBrown = Color.FromHex(0xA0602A);
+    public static readonly Color Obstacle = Color.FromHex(0x1C1A2B);
+    public static readonly Color ObstacleGlow = Color.FromHex(0xF6F3FF);
+    public static readonly Color Post = Color.FromHex(0x2C2456);
 }
