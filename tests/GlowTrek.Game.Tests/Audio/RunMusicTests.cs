@@ -1,6 +1,7 @@
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
@@ -121,6 +122,34 @@ public class RunMusicTests
         var again = Assert.Single(h.World.FindAllWithTag(MusicDucker.SongTag));
         Assert.Same(watched, again.Transform.Parent!.Parent!.Parent!.GameObject);
         Assert.Equal(66, again.Transform.Parent!.Children.Count);
+    }
+
+    [Fact]
+    public void The_real_run_plays_one_song_of_the_drawn_album_beside_its_colour_from_the_first_seconds()
+    {
+        using var h = new GameHarness(seed: 21);
+        var recorder = new MixRecorder(h.Platform);
+        h.StartIn(SceneNames.Game);
+        h.StepSeconds(2);
+
+        var (mission, album) = (MissionNow(), AlbumNow());
+        var director = h.World.Find("RunMusic")!.GetComponent<SongDirector>()!;
+        var index = Assert.Single(ActiveIndices(director.Songs[..62]));
+        Assert.Equal(album, SongCatalog.AlbumOf(SongList.Run, index));
+        Assert.Equal([$"{SongColours.Names[mission - 1]}song_bg"], ActiveBackgrounds(director));
+        Assert.Single(h.World.FindAllWithTag(MusicDucker.SongTag));
+        var heard = recorder.Left(MixRecorder.Samples(1) * 2);
+        Assert.True(MixRecorder.Rms(heard) > 0.02, "the run's song is heard");
+        Assert.True(MixRecorder.LongestQuiet(heard) < MixRecorder.Samples(0.01));
+    }
+
+    private static int MissionNow() =>
+        ColorController.MissionRed ? 1 : ColorController.MissionGreen ? 2 : ColorController.MissionBlue ? 3 : ColorController.MissionYellow ? 4 : 5;
+
+    private static int AlbumNow()
+    {
+        bool[] flags = [ColorController.SongAlbum1, ColorController.SongAlbum2, ColorController.SongAlbum3, ColorController.SongAlbum4, ColorController.SongAlbum5, ColorController.SongAlbum6, ColorController.SongAlbum7, ColorController.SongAlbum8, ColorController.SongAlbum9];
+        return Array.IndexOf(flags, true) + 1;
     }
 
     private static string[] ActiveBackgrounds(SongDirector d) => [.. d.Backgrounds.Where(b => b.ActiveSelf).Select(b => b.Name)];
