@@ -113,7 +113,7 @@ public static class Composer
                     }
                 }
 
-                // A cadence on the tonic closes every section's last phrase.
+                // Every section ends its last phrase on the root of its last chord.
                 if (b == SectionBars - 1)
                 {
                     Cadence(score, bar, style);
