@@ -27,6 +27,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _parked = [];
     private readonly List<PhysicsBody> _movers = [];
     private readonly uint[] _layerMatrix = new uint[LayerCount];
     private readonly List<IDynamicTreeProxy> _candidates = [];
@@ -92,7 +93,7 @@ public sealed class PhysicsWorld : IDisposable
         CheckLayer(layer, nameof(layer));
         var body = new PhysicsBody(this, _nextId++, kind, shape, isTrigger, layer, owner);
         _bodies.Add(body);
-        body.CreateRigid(_world);
+        Place(body);
         _moversChanged = true;
         return body;
     }
@@ -116,6 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var rigid = body.Rigid;
+        Unpark(body);
         body.MarkRemoved();
         if (rigid is not null)
         {
@@ -244,7 +246,10 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var body in _bodies)
         {
             body.MarkRemoved();
+            body.ParkedIndex = -1;
         }
+
+        _parked.Clear();
 
         _bodies.Clear();
         _movers.Clear();
@@ -266,12 +271,13 @@ public sealed class PhysicsWorld : IDisposable
     internal void Attach(PhysicsBody body)
     {
         ThrowIfDisposed();
-        body.CreateRigid(_world);
+        Place(body);
         _moversChanged = true;
     }
 
     internal void Detach(PhysicsBody body)
     {
+        Unpark(body);
         var rigid = body.ReleaseRigid();
         if (rigid is not null && !_disposed)
         {
@@ -279,6 +285,47 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _moversChanged = true;
+    }
+
+    /// <summary>After a change of kind or trigger flag: into or out of the parked list, as the body now needs.</summary>
+    internal void Reconsider(PhysicsBody body)
+    {
+        if (_disposed || body.IsRemoved || !body.Enabled || body.ShouldPark == (body.ParkedIndex >= 0))
+        {
+            return;
+        }
+
+        Detach(body);
+        Place(body);
+    }
+
+    private void Place(PhysicsBody body)
+    {
+        if (body.ShouldPark)
+        {
+            body.ParkedIndex = _parked.Count;
+            _parked.Add(body);
+        }
+        else
+        {
+            body.CreateRigid(_world);
+        }
+    }
+
+    private void Unpark(PhysicsBody body)
+    {
+        int index = body.ParkedIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        // Swap-remove; the order of this list never reaches the events, which are sorted.
+        var last = _parked[^1];
+        _parked[index] = last;
+        last.ParkedIndex = index;
+        _parked.RemoveAt(_parked.Count - 1);
+        body.ParkedIndex = -1;
     }
 
     private static void CheckShape(ShapeDesc shape)
@@ -447,6 +494,24 @@ public sealed class PhysicsWorld : IDisposable
                     && IsTriggerPair(mover, other))
                 {
                     TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, other.GetWorldShape(), Vector3.Zero);
+                }
+            }
+
+            for (int p = 0; p < _parked.Count; p++)
+            {
+                var other = _parked[p];
+                if (!IsTriggerPair(mover, other))
+                {
+                    continue;
+                }
+
+                var shape = other.GetWorldShape();
+                shape.GetBounds(out var min, out var max);
+                if (sweep.Min.X <= max.X && min.X <= sweep.Max.X
+                    && sweep.Min.Y <= max.Y && min.Y <= sweep.Max.Y
+                    && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z)
+                {
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, shape, Vector3.Zero);
                 }
             }
 
