@@ -14,7 +14,7 @@ static int Usage()
     Console.WriteLine("""
         GlowTrek benchmarks
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
-          botrun [minutes]      the run scene played by the bot, headless: frames/s, bytes/frame, peak objects
+          botrun [minutes] [mix] the run scene played by the bot, headless: frames/s, bytes/frame, peak objects
           runframes [frames]    the run scene in the window vs bare Raylib-cs drawing the same frames (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
