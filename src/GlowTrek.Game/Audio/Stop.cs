@@ -39,6 +39,12 @@ public sealed class Stop : Behaviour
         {
             Delaystart.SetActive(false);
         }
+
+        // Whatever unfroze the game (any countdown), play is never heard muffled.
+        if (Time.TimeScale != 0 && GlowTrek.Engine.Core.World.RequireCurrent.Mixer.CurrentSnapshot == paused)
+        {
+            Lowpass();
+        }
     }
 
     // Leaving the run while paused must not leave the next scene's music muffled.
