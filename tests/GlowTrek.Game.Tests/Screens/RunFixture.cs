@@ -26,6 +26,8 @@ internal sealed class RunFixture : IDisposable
             H.World.Settings.SetInt("difficulty", difficulty);
         }
 
+        // The pointer rests mid-screen, so touch steering keeps the ball in the middle lane.
+        H.Input.Mouse = new Vector2(640, 360);
         H.StartIn("run", w =>
         {
             Runner = w.Create("Runner");
