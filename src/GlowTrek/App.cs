@@ -5,6 +5,7 @@ using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.Storage;
+using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
 
 namespace GlowTrek;
@@ -131,7 +132,7 @@ public static class App
             return BadUsage;
         }
 
-        using var host = new EngineHost(world, platform) { FixedFrameTime = options.Dt };
+        using var host = new EngineHost(world, platform) { FixedFrameTime = options.Dt, FixedStepInWindow = options.DtGiven };
         ScriptPlayer? player = null;
         if (script is not null)
         {
@@ -139,6 +140,17 @@ public static class App
             host.BeforeFrame = player.BeforeFrame;
             host.AfterInput = player.AfterInput;
             host.AfterFrame = player.AfterFrame;
+        }
+
+        if (options.Bot)
+        {
+            var bot = new RunBot(world);
+            var scripted = host.BeforeFrame;
+            host.BeforeFrame = (frame, raw) =>
+            {
+                scripted?.Invoke(frame, raw);
+                bot.BeforeFrame(frame, raw);
+            };
         }
 
         long? frames = options.Frames;

@@ -42,6 +42,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Frame time of a headless host, in seconds.</summary>
     public double FixedFrameTime { get; set; } = 1.0 / 60.0;
 
+    /// <summary>When set, a windowed run also steps by <see cref="FixedFrameTime"/> (replayable windowed scripts).</summary>
+    public bool FixedStepInWindow { get; set; }
+
     /// <summary>Runs at the start of each frame after input is polled, with the frame number about to run (1-based).</summary>
     public Action<long, InputSnapshot>? BeforeFrame { get; set; }
 
@@ -79,6 +82,11 @@ public sealed class EngineHost : IDisposable
         {
             dt = FixedFrameTime + PendingStall;
             headless.Advance(dt);
+        }
+        else if (FixedStepInWindow)
+        {
+            dt = FixedFrameTime + PendingStall;
+            lastNow = Platform.Now;
         }
         else
         {

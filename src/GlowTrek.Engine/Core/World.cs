@@ -535,6 +535,20 @@ public sealed class World
         return [.. list];
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag, allocating nothing once it has grown.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var o in objects)
+        {
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+            {
+                results.Add(o);
+            }
+        }
+    }
+
     public int CountWithTag(string tag)
     {
         var n = 0;

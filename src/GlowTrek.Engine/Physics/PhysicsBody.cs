@@ -63,6 +63,9 @@ public sealed class PhysicsBody
 
     internal bool IsLive => _rigid is not null;
 
+    /// <summary>Placed by game code since the last step, with the way from <see cref="SweepFrom"/> still to be swept.</summary>
+    internal bool Followed { get; set; }
+
     /// <summary>The origin as it is now, ignoring a pending move.</summary>
     private Vector3 Origin => _rigid is null ? _position : ToNumerics(_rigid.Position) - CenterOffset(ToNumerics(_rigid.Orientation));
 
@@ -319,6 +322,18 @@ public sealed class PhysicsBody
 
         _hasMoveTarget = false;
         SetPose(position);
+    }
+
+    /// <summary>
+    /// Puts the body where game code (or a moving parent) placed it, keeping its velocity. Unlike a teleport the
+    /// way there counts: triggers on it are reported, and a dynamic body stops at the first solid it would cross.
+    /// </summary>
+    internal void Follow(Vector3 position)
+    {
+        CheckFinite(position, nameof(position));
+        _hasMoveTarget = false;
+        SetPose(position);
+        Followed = true;
     }
 
     /// <summary>As <see cref="MoveTo(Vector3)"/>, turning to <paramref name="rotation"/> at once.</summary>

@@ -5,62 +5,256 @@ using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.SceneKit;
 
 namespace GlowTrek.Game.Scenes;
 
-/// <summary>The run: the ball on its track, the HUD and the effects.</summary>
+/// <summary>
+/// The run. "Runner" carries the camera, the ball, the lane points and both track triggers forward; orbs and track
+/// pieces are laid in the world and left behind. The ball steers by the mouse (Movement, touch mode) or by keys and
+/// stick (Player, tilt mode); invisible walls keep it on the track in tilt mode.
+/// </summary>
 public static class GameScene
 {
+    public const float SpawnAhead = 50;
+    public const float LayAhead = 46;
+    public const float RemoveBehind = -10;
+    public const float FloorSegment = 10;
+    public const int FloorSegments = 14;
+
     public static void Build(World w)
     {
         w.Environment = Lighting.Default with
         {
             FogColor = Palette.Night,
-            FogStart = 25,
-            FogEnd = 90,
+            FogStart = 40,
+            FogEnd = 330,
         };
 
-        var cam = w.Create("MainCamera");
-        cam.AddComponent(new Camera { Background = Palette.Night, FieldOfView = 60 });
+        var runner = w.Create("Runner");
+        var carrier = runner.AddComponent<CameraController>();
+        runner.AddComponent<Keyboard>();
+
+        var cam = w.Create("MainCamera", runner);
+        cam.AddComponent(new Camera { Background = Palette.Night, FieldOfView = 60, Far = 800 });
         cam.Transform.LocalPosition = new Vector3(0, 3.2f, -6.5f);
         cam.Transform.LocalRotation = Transform.Euler(new Vector3(16, 0, 0));
 
-        var track = Solid(w, "Track", Primitives.UnitCube, Palette.Track, new Vector3(0, -0.6f, 40), new Vector3(3.6f, 0.2f, 100));
-        track.AddComponent(new BoxCollider());
-        for (var lane = -1; lane <= 1; lane += 2)
-        {
-            Solid(w, "LaneLine", Primitives.UnitCube, Palette.Lane, new Vector3(lane * 0.6f, -0.49f, 40), new Vector3(0.04f, 0.02f, 100), emissive: 0.8f);
-        }
+        BuildBall(w, runner);
+        BuildSpawners(w, runner, carrier);
+
+        var lay = w.Create("TrackTrigger", runner);
+        lay.Transform.LocalPosition = new Vector3(0, 0.5f, LayAhead);
+        lay.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 1.4f, 0.6f) });
+        lay.AddComponent(new TrackController { track = RunTemplates.TrackPieces() });
+
+        var remove = w.Create("TrackRemover", runner);
+        remove.Transform.LocalPosition = new Vector3(0, 0.5f, RemoveBehind);
+        remove.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 3, 1) });
+        remove.AddComponent<TrackRemover>();
 
         foreach (var side in new[] { -1f, 1f })
         {
-            Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.85f, -0.42f, 40), new Vector3(0.08f, 0.14f, 100), emissive: 1f);
+            var wall = w.Create("Wall", runner);
+            wall.Transform.LocalPosition = new Vector3(side * 1.95f, 0.5f, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 2, 12) });
         }
 
-        var ball = Solid(w, "Sphere", Primitives.UnitSphere, Color.White, new Vector3(0, 0, 0), Vector3.One);
-        ball.Tag = "Player";
-        ball.AddComponent<ChangColor>();
+        BuildFloor(w, runner);
+        BuildEffects(w, runner);
 
-        var sparkles = w.Create("Sparkles");
-        sparkles.Transform.LocalPosition = new Vector3(0, 4, 20);
+        var missionBgs = new GameObject[5];
+        for (var i = 0; i < 5; i++)
+        {
+            missionBgs[i] = RunBackdrops.MissionBackground(w, runner, $"Bg_{RunHud.MissionNames[i].ToLowerInvariant()}", RunBackdrops.MissionSky[i]);
+            missionBgs[i].SetActive(false);
+        }
+
+        var albumBgs = new GameObject[9];
+        for (var i = 0; i < 9; i++)
+        {
+            albumBgs[i] = RunBackdrops.AlbumBackground(w, runner, i + 1);
+            albumBgs[i].SetActive(false);
+        }
+
+        var hud = RunHud.Build(w, out var indicators);
+
+        var controller = w.Create("ColorController");
+        var cc = controller.AddComponent<ColorController>();
+        cc.Ball_red = indicators[0];
+        cc.Ball_green = indicators[1];
+        cc.Ball_blue = indicators[2];
+        cc.Ball_yellow = indicators[3];
+        cc.Ball_brown = indicators[4];
+        cc.Bg_red = missionBgs[0];
+        cc.Bg_green = missionBgs[1];
+        cc.Bg_blue = missionBgs[2];
+        cc.Bg_yellow = missionBgs[3];
+        cc.Bg_brown = missionBgs[4];
+        cc.Bg_album1 = albumBgs[0];
+        cc.Bg_album2 = albumBgs[1];
+        cc.Bg_album3 = albumBgs[2];
+        cc.Bg_album4 = albumBgs[3];
+        cc.Bg_album5 = albumBgs[4];
+        cc.Bg_album6 = albumBgs[5];
+        cc.Bg_album7 = albumBgs[6];
+        cc.Bg_album8 = albumBgs[7];
+        cc.Bg_album9 = albumBgs[8];
+
+        MusicKit.AddRunMusic(w, new RunMusicAnchors(runner, missionBgs, albumBgs, hud));
+        MusicKit.AddPersistentMusic(w, SceneNames.Game);
+        RunOverlay.Build(w);
+    }
+
+    private static void BuildBall(World w, GameObject runner)
+    {
+        var ball = Solid(w, "Sphere", Primitives.UnitSphere, Color.White, new Vector3(0, 0.5f, 0), new Vector3(0.8f), runner, emissive: 0.35f);
+        ball.Tag = "Player";
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        ball.AddComponent(new Rigidbody { UseGravity = false, Mass = 1 });
+        ball.AddComponent(new AudioSource());
+        ball.AddComponent(new Collect { CoinSound = Sounds.Coin, dieSound = Sounds.Wrong });
+        ball.AddComponent<ChangColor>();
+        ball.AddComponent(new PlayerLife { dieSound = Sounds.Wrong });
+        ball.AddComponent<Movement>();
+        ball.AddComponent<Player>().Enabled = false;
+
+        var burst = w.Create("MagicExplosion", ball);
+        burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });
+        ball.AddComponent(new Explosion { magicExplosion = burst });
+
+        var trail = w.Create("Trail", ball);
+        trail.Transform.LocalPosition = new Vector3(0, 0, -0.4f);
+        trail.AddComponent(new ParticleSystem
+        {
+            ShapeRadius = 0.25f,
+            StartSize = 0.12f,
+            StartSpeed = 0.5f,
+            StartLifetime = 0.35f,
+            EmissionRate = 60,
+            MaxParticles = 40,
+            Direction = new Vector3(0, 0.2f, -1),
+        });
+        trail.AddComponent(new SceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
+    }
+
+    private static void BuildSpawners(World w, GameObject runner, CameraController carrier)
+    {
+        Transform Lane(GameObject parent, string name, float x)
+        {
+            var p = w.Create(name, parent);
+            p.Transform.LocalPosition = new Vector3(x, 0.5f, SpawnAhead);
+            return p.Transform;
+        }
+
+        // One lane at a time, on a 0.4 s beat: two spawns per bar of a 150 BPM song, six units apart at the start.
+        var first = w.Create("CoinSpawnerP", runner);
+        var single = first.AddComponent(new CoinSpawner
+        {
+            spawnPos = [Lane(first, "LaneL", -1.1f), Lane(first, "LaneC", 0), Lane(first, "LaneR", 1.1f)],
+            startDelay = 1.0f,
+            spawnInterval = 0.4f,
+        });
+        FillLists(single, 8);
+
+        // Above speed 24 all three lanes run on their own beats, so there is always a choice to make.
+        var second = w.Create("CoinSpawnerP2", runner);
+        var triple = second.AddComponent(new CoinSpawner1
+        {
+            spawnPosL = Lane(second, "LaneL", -1.1f),
+            spawnPosC = Lane(second, "LaneC", 0),
+            spawnPosR = Lane(second, "LaneR", 1.1f),
+            startDelayL = 0,
+            spawnIntervalL = 0.6f,
+            startDelayC = 0.2f,
+            spawnIntervalC = 0.4f,
+            startDelayR = 0.4f,
+            spawnIntervalR = 0.6f,
+        });
+        FillLists(triple, 4);
+
+        carrier.CoinSpawnerP = first;
+        carrier.CoinSpawnerP2 = second;
+    }
+
+    private static void FillLists(CoinSpawner s, int own)
+    {
+        s.RedCoins = RunTemplates.ListFor(RunTemplates.RedOrb, own);
+        s.GreenCoins = RunTemplates.ListFor(RunTemplates.GreenOrb, own);
+        s.BlueCoins = RunTemplates.ListFor(RunTemplates.BlueOrb, own);
+        s.YellowCoins = RunTemplates.ListFor(RunTemplates.YellowOrb, own);
+        s.BrownCoins = RunTemplates.ListFor(RunTemplates.BrownOrb, own);
+    }
+
+    private static void FillLists(CoinSpawner1 s, int own)
+    {
+        s.RedCoins = RunTemplates.ListFor(RunTemplates.RedOrb, own);
+        s.GreenCoins = RunTemplates.ListFor(RunTemplates.GreenOrb, own);
+        s.BlueCoins = RunTemplates.ListFor(RunTemplates.BlueOrb, own);
+        s.YellowCoins = RunTemplates.ListFor(RunTemplates.YellowOrb, own);
+        s.BrownCoins = RunTemplates.ListFor(RunTemplates.BrownOrb, own);
+    }
+
+    private static void BuildFloor(World w, GameObject runner)
+    {
+        var floor = w.Create("Floor");
+        var segments = new Transform[FloorSegments];
+        for (var i = 0; i < FloorSegments; i++)
+        {
+            var seg = w.Create("FloorSegment", floor);
+            seg.Transform.LocalPosition = new Vector3(0, 0, (i - 1) * FloorSegment);
+            Solid(w, "Deck", Primitives.UnitCube, Palette.Track, new Vector3(0, -0.12f, 0), new Vector3(3.7f, 0.24f, FloorSegment), seg);
+            foreach (var x in new[] { -0.55f, 0.55f })
+            {
+                for (var d = 0; d < 2; d++)
+                {
+                    Solid(w, "Dash", Primitives.UnitCube, Palette.Lane, new Vector3(x, 0.01f, (d * 5) - 2.5f), new Vector3(0.05f, 0.02f, 2.6f), seg, emissive: 0.8f);
+                }
+            }
+
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1);
+            }
+
+            segments[i] = seg.Transform;
+        }
+
+        floor.AddComponent(new FloorLoop { Runner = runner.Transform, Segments = segments, SegmentLength = FloorSegment, KeepBehind = 8 });
+    }
+
+    private static void BuildEffects(World w, GameObject runner)
+    {
+        var sparkles = w.Create("Sparkles", runner);
+        sparkles.Transform.LocalPosition = new Vector3(0, 5, 40);
         sparkles.AddComponent(new ParticleSystem
         {
             ShapeRadius = 1,
-            ShapeBox = new Vector3(26, 10, 40),
+            ShapeBox = new Vector3(30, 12, 50),
             StartSize = 0.25f,
             StartSpeed = 0.4f,
             StartLifetime = 4,
             EmissionRate = 40,
-            MaxParticles = 400,
+            MaxParticles = 200,
             Direction = new Vector3(0, 0.3f, -1),
         });
         sparkles.AddComponent(new SceneChangeColor { hSliderValueR = 0.6f, hSliderValueG = 0.5f, hSliderValueB = 1f, hSliderValueA = 0.9f });
 
-        var hud = Canvas(w, "HUD");
-        var colorText = Text(w, hud, "ColorText", string.Empty, BottomLeft, new Vector2(24, -20), new Vector2(520, 36), 24, TextAlign.Left);
-        colorText.GameObject.AddComponent<ColorCount>();
-
-        RunOverlay.Build(w);
+        // A slow glow that rises out of the start line and drifts into the sky.
+        var aurora = w.Create("Aurora", runner);
+        aurora.Transform.LocalPosition = new Vector3(0, 6, 90);
+        var glow = w.Create("AuroraGlow", aurora);
+        glow.AddComponent(new ParticleSystem
+        {
+            ShapeBox = new Vector3(0.6f, 0.02f, 0.05f),
+            StartSize = 0.0009f,
+            StartSpeed = 0.00012f,
+            StartLifetime = 5,
+            EmissionRate = 14,
+            MaxParticles = 70,
+            Direction = Vector3.UnitY,
+        });
+        aurora.AddComponent(new Scale { p = aurora });
     }
 }

@@ -42,4 +42,8 @@ public sealed class AppOptions
     public bool VSync { get; set; } = true;
 
     public bool Help { get; set; }
+
+    public bool Bot { get; set; }
+
+    public bool DtGiven { get; set; }
 }

@@ -14,7 +14,8 @@ public static class CommandLine
 
           --headless              run without a window (manual clock, no sound device)
           --frames N              stop after N frames
-          --dt SECONDS            frame time of a headless run (default 0.0166667)
+          --dt SECONDS            frame time of a headless run (default 0.0166667); given with a window,
+                                  the window steps by it too, so scripted screenshots land on game time
           --seed N                seed the random source (default: unseeded)
           --scene NAME            start in this scene (default: the loader)
           --settings-dir DIR      where settings.json lives (default: the user's config folder)
@@ -24,6 +25,7 @@ public static class CommandLine
           --script FILE           apply scripted input and actions (JSON lines) frame by frame
           --ads OUTCOME           answer rewarded videos with finished | skipped | failed | none
                                 (default: play the game's own short video)
+          --bot                   let the built-in player steer runs (mouse in touch mode, tilt in tilt mode)
           --window WxH            window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
@@ -69,6 +71,7 @@ public static class CommandLine
                         }
 
                         o.Dt = dt;
+                        o.DtGiven = true;
                         break;
                     case "--seed":
                         o.Seed = (int)ParseLong(a, Next(), int.MinValue, int.MaxValue);
@@ -118,6 +121,9 @@ public static class CommandLine
 
                         o.Width = (int)ParseLong(a, parts[0], 320, 7680);
                         o.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                        break;
+                    case "--bot":
+                        o.Bot = true;
                         break;
                     case "--fullscreen":
                         o.Fullscreen = true;

@@ -57,6 +57,30 @@ internal static class WindowRun
         }
     }
 
+    /// <summary>Every pixel of a PNG as RGB rows, read once.</summary>
+    public static (byte R, byte G, byte B)[,] Pixels(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var result = new (byte R, byte G, byte B)[image.Height, image.Width];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    result[y, x] = (c.R, c.G, c.B);
+                }
+            }
+
+            return result;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public static (int W, int H) Size(string png)
     {
         var image = Raylib.LoadImage(png);

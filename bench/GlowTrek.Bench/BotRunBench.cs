@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Storage;
+using GlowTrek.Game.Play;
+using GlowTrek.Game.Scenes;
+using GlowTrek.Game.Track;
+
+namespace GlowTrek.Bench;
+
+/// <summary>
+/// Minutes of game time of the run scene played by the bot in the headless host (a new run whenever one ends):
+/// frames simulated per second, managed bytes per frame after the first minute, peak live objects.
+/// </summary>
+internal static class BotRunBench
+{
+    public static int Run(string[] args)
+    {
+        var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+        var frames = (long)(minutes * 60 * 60);
+        var world = new World(new WorldOptions { Seed = 1, Log = new Logger { MinimumLevel = LogLevel.Warning }, Settings = SettingsStore.InMemory() });
+        GameScenes.RegisterAll(world);
+        using var host = new EngineHost(world, new HeadlessPlatform());
+        var bot = new RunBot(world);
+        host.BeforeFrame = bot.BeforeFrame;
+        host.Start(SceneNames.Game);
+
+        var runs = 1;
+        var deadFor = 0;
+        var peak = 0;
+        long steadyBytes = 0;
+        long steadyFrames = 0;
+        long quietFrames = 0;
+        long worst = 0;
+        var sw = Stopwatch.StartNew();
+        for (long f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // A run that ended starts over after a second, as a player pressing restart would.
+            deadFor = PlayerLife.dead ? deadFor + 1 : 0;
+            if (deadFor == 60)
+            {
+                world.LoadScene(SceneNames.Game);
+                runs++;
+                deadFor = 0;
+                continue;
+            }
+
+            peak = Math.Max(peak, world.LiveObjectCount);
+            if (f >= 3600 && deadFor == 0)
+            {
+                steadyBytes += bytes;
+                steadyFrames++;
+                quietFrames += bytes == 0 ? 1 : 0;
+                worst = Math.Max(worst, bytes);
+            }
+        }
+
+        sw.Stop();
+        Console.WriteLine($"bot run: {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
+        Console.WriteLine($"runs {runs}, exceptions {world.ExceptionCount}, peak live objects {peak}");
+        Console.WriteLine($"after the first minute: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
+        return 0;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Track;
+using GlowTrek.Game.Tutorial;
+
+namespace GlowTrek.Game.Play;
+
+/// <summary>
+/// Plays a run through the real input path: it scores the three lanes by what lies ahead (the mission's orbs draw it,
+/// other orbs and obstacles push it away) and steers there with the pointer in touch mode or the tilt in tilt mode.
+/// Allocates nothing per frame, so it can drive the allocation benchmark.
+/// </summary>
+public sealed class RunBot
+{
+    private static readonly string[] OrbTags = ["RedCoin", "GreenCoin", "BlueCoin", "YellowCoin", "BrownCoin"];
+
+    private readonly World world;
+    private readonly List<GameObject> found = new(128);
+    private readonly float[] score = new float[3];
+    private GameObject? ball;
+    private int lane = 1;
+
+    public RunBot(World world) => this.world = world;
+
+    /// <summary>The lane the bot is heading for: 0 left, 1 centre, 2 right.</summary>
+    public int Lane => lane;
+
+    /// <summary>Adjusts the frame's raw input; install as (part of) the host's BeforeFrame.</summary>
+    public void BeforeFrame(long frame, InputSnapshot raw)
+    {
+        if (ball is null || ball.IsDestroyed || ball.World != world)
+        {
+            ball = world.Find("Sphere");
+            lane = 1;
+        }
+
+        var touch = ball?.GetComponent<Movement>();
+        var tilt = ball?.GetComponent<Player>();
+        var touch1 = ball?.GetComponent<Movement1>();
+        if (ball is null || (touch is null && tilt is null && touch1 is null))
+        {
+            world.Input.TiltOverride = null;
+            return;
+        }
+
+        var at = ball.Transform.Position;
+        ChooseLane(at);
+        var target = TrackPiece.Lanes[lane];
+        if (tilt is { Enabled: true } && touch is not { Enabled: true })
+        {
+            world.Input.TiltOverride = Math.Clamp((target - at.X) * 0.8f, -0.45f, 0.45f);
+            return;
+        }
+
+        world.Input.TiltOverride = null;
+        if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        // Screen-to-world at a fixed depth is linear in x, so two samples give the pointer x for any world x.
+        var y = raw.ScreenHeight * 0.4f;
+        var left = cam.ScreenToWorldPoint(new Vector3(0, y, 5)).X;
+        var right = cam.ScreenToWorldPoint(new Vector3(raw.ScreenWidth, y, 5)).X;
+        if (MathF.Abs(right - left) < 1e-4f)
+        {
+            return;
+        }
+
+        var t = (target - left) / (right - left);
+        raw.Mouse = new Vector2(t * raw.ScreenWidth, raw.ScreenHeight * 0.6f);
+    }
+
+    private void ChooseLane(Vector3 at)
+    {
+        score[0] = score[1] = score[2] = 0;
+        var horizon = MathF.Max(12, CameraController.moveSpeed * 1.1f);
+        var mission = MissionTag();
+        foreach (var tag in OrbTags)
+        {
+            world.FindAllWithTag(tag, found);
+            var value = tag == mission ? 1f : -1.6f;
+            foreach (var o in found)
+            {
+                Weigh(o.Transform.Position, at, horizon, value);
+            }
+        }
+
+        world.FindAllWithTag("Obstacle", found);
+        foreach (var o in found)
+        {
+            Weigh(o.Transform.Position, at, horizon, -20f);
+        }
+
+        var best = lane;
+        for (var i = 0; i < 3; i++)
+        {
+            if (score[i] > score[best] + 0.15f)
+            {
+                best = i;
+            }
+        }
+
+        lane = best;
+    }
+
+    private void Weigh(Vector3 p, Vector3 at, float horizon, float value)
+    {
+        var dz = p.Z - at.Z;
+        if (dz < -0.8f || dz > horizon)
+        {
+            return;
+        }
+
+        score[TrackPiece.NearestLane(p.X)] += value / (1 + (MathF.Max(dz, 0) * 0.08f));
+    }
+
+    private static string? MissionTag() =>
+        ColorController.MissionRed ? "RedCoin"
+        : ColorController.MissionGreen ? "GreenCoin"
+        : ColorController.MissionBlue ? "BlueCoin"
+        : ColorController.MissionYellow ? "YellowCoin"
+        : ColorController.MissionBrown ? "BrownCoin"
+        : TutorialColorController.T_MissionBlue ? "BlueCoin"
+        : TutorialColorController.T_MissionRed ? "RedCoin"
+        : null;
+}
