@@ -144,7 +144,7 @@ public sealed class PhysicsSystem
                 }
 
                 // Game code or a moving parent placed it: follow, keeping the velocity.
-                if (c.SyncedVersion < 0)
+                if (c.SyncedVersion < 0 || (c.TeleportNext && Vector3.DistanceSquared(pos, c.WrittenPosition) > 1e-10f))
                 {
                     b.Position = pos;
                     b.Rotation = rot;
@@ -167,7 +167,15 @@ public sealed class PhysicsSystem
                         b.Kind = BodyKind.Kinematic;
                     }
 
-                    Place(b, pos);
+                    if (c.TeleportNext)
+                    {
+                        b.Position = pos;
+                    }
+                    else
+                    {
+                        Place(b, pos);
+                    }
+
                     c.WrittenPosition = pos;
                 }
 
@@ -176,6 +184,8 @@ public sealed class PhysicsSystem
                     b.Rotation = rot;
                 }
             }
+
+            c.TeleportNext = false;
         }
     }
 

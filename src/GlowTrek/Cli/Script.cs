@@ -176,7 +176,7 @@ public sealed class Script
             throw new ScriptException("\"at\" must be a whole frame number from 1");
         }
 
-        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot"];
+        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot", "dump"];
         var present = actionKeys.Where(k => root.TryGetProperty(k, out _)).ToList();
         if (present.Count != 1)
         {
@@ -259,6 +259,14 @@ public sealed class Script
                 }
 
                 return new ScreenshotAction(line, at, path);
+            case "dump":
+                var statePath = RequireString(root, "dump");
+                if (statePath.Length == 0 || statePath.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    throw new ScriptException("\"dump\" needs a file path");
+                }
+
+                return new StateAction(line, at, statePath);
             default:
                 throw new ScriptException("unknown action");
         }
