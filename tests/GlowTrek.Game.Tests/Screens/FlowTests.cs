@@ -76,6 +76,27 @@ public class FlowTests
     }
 
     [Fact]
+    public void Visiting_the_settings_between_runs_and_steering_there_changes_no_shared_field()
+    {
+        using var h = new GameHarness(registerGameScenes: true);
+        h.StartIn("scene-game");
+        h.Step(30);
+        var before = GlowTrek.Game.State.SharedState.AllFields.ToDictionary(GlowTrek.Game.State.SharedState.KeyOf, GlowTrek.Game.State.SharedState.ValueForDump);
+
+        h.World.LoadScene("scene-setting");
+        h.Step(2);
+        h.Input.Mouse = new System.Numerics.Vector2(900, 500);
+        h.Input.MouseLeft = true;
+        h.Step(30);
+        h.Input.MouseLeft = false;
+        Assert.True(Press(h, "OnToggleTiltDifficulty"));
+        h.Step(30);
+
+        var after = GlowTrek.Game.State.SharedState.AllFields.ToDictionary(GlowTrek.Game.State.SharedState.KeyOf, GlowTrek.Game.State.SharedState.ValueForDump);
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
     public void With_no_web_host_the_pages_open_inside_the_game_and_nothing_goes_to_the_browser()
     {
         using var h = new GameHarness(registerGameScenes: true);
