@@ -14,6 +14,16 @@ public static class Palette
     public static readonly Color TextDim = Color.FromHex(0xB9B2D9);
     public static readonly Color Track = Color.FromHex(0x231B4A);
     public static readonly Color Lane = Color.FromHex(0x6F5CFF);
+    public static readonly Color Shade = new(0.02f, 0.01f, 0.06f, 0.72f);
+    public static readonly Color ButtonFace = new(0.16f, 0.13f, 0.34f, 0.95f);
+    public static readonly Color ButtonHover = new(0.29f, 0.23f, 0.58f, 1f);
+    public static readonly Color ButtonDown = new(0.43f, 0.34f, 0.82f, 1f);
+    public static readonly Color PrimaryFace = Color.FromHex(0x7A55F0);
+    public static readonly Color PrimaryHover = Color.FromHex(0x9574FF);
+    public static readonly Color PrimaryDown = Color.FromHex(0xB39CFF);
+    public static readonly Color GoldFace = Color.FromHex(0xE0A82E);
+    public static readonly Color GoldHover = Color.FromHex(0xF2C04E);
+    public static readonly Color PanelEdge = new(0.55f, 0.42f, 1f, 0.55f);
 
     // Orbs glow in the colour their catch mixes toward; brown is lifted a little so it still reads at night.
     public static readonly Color OrbRed = Color.FromHex(0xFF2E45);
