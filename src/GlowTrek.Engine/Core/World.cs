@@ -255,12 +255,12 @@ public sealed class World
         o.World = this;
         o.Sequence = ++sequence;
         objects.Add(o);
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             AttachComponent(c);
         }
 
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             AdoptTree(child.GameObject);
         }
@@ -399,7 +399,7 @@ public sealed class World
         }
 
         b.IsAwake = true;
-        SafeCall(b, b.Awake, nameof(Behaviour.Awake));
+        SafeCall(b, Lifecycle.Awake);
     }
 
     private void ActivateComponent(Component c)
@@ -424,7 +424,7 @@ public sealed class World
         }
 
         b.EnableDelivered = true;
-        SafeCall(b, b.OnEnable, nameof(Behaviour.OnEnable));
+        SafeCall(b, Lifecycle.OnEnable);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -440,7 +440,7 @@ public sealed class World
         }
 
         b.EnableDelivered = false;
-        SafeCall(b, b.OnDisable, nameof(Behaviour.OnDisable));
+        SafeCall(b, Lifecycle.OnDisable);
     }
 
     private void DeactivateTree(GameObject o)
@@ -595,7 +595,7 @@ public sealed class World
                 continue;
             }
 
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T t && !c.IsDestroyed)
                 {
@@ -652,7 +652,18 @@ public sealed class World
                 }
             }
 
-            delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed || d.Due <= now);
+            // In place: a lambda here would capture now and allocate every frame.
+            var kept = 0;
+            for (var i = 0; i < delayedDestroys.Count; i++)
+            {
+                var d = delayedDestroys[i];
+                if (!d.Obj.IsDestroyed && d.Due > now)
+                {
+                    delayedDestroys[kept++] = d;
+                }
+            }
+
+            delayedDestroys.RemoveRange(kept, delayedDestroys.Count - kept);
         }
 
         for (var i = 0; i < destroyQueue.Count; i++)
@@ -692,19 +703,19 @@ public sealed class World
             DestroyTree(o.Transform.Children[i].GameObject);
         }
 
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is Behaviour b)
             {
                 TimedCalls.CancelAll(b);
                 if (b.IsAwake)
                 {
-                    SafeCall(b, b.OnDestroy, nameof(Behaviour.OnDestroy));
+                    SafeCall(b, Lifecycle.OnDestroy);
                 }
             }
         }
 
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             c.OnRemovedFromWorld();
             c.IsDestroyed = true;
@@ -740,7 +751,7 @@ public sealed class World
 
                 b.Started = true;
                 InsertInUpdateList(b);
-                SafeCall(b, b.Start, nameof(Behaviour.Start));
+                SafeCall(b, Lifecycle.Start);
             }
         }
     }
@@ -811,6 +822,45 @@ public sealed class World
                     ReportException(b, nameof(Behaviour.FixedUpdate), ex);
                 }
             }
+        }
+    }
+
+    private enum Lifecycle
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
+    // Called directly, not through a delegate: one would be allocated for every object made or destroyed.
+    private void SafeCall(Behaviour b, Lifecycle call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case Lifecycle.Awake:
+                    b.Awake();
+                    break;
+                case Lifecycle.OnEnable:
+                    b.OnEnable();
+                    break;
+                case Lifecycle.Start:
+                    b.Start();
+                    break;
+                case Lifecycle.OnDisable:
+                    b.OnDisable();
+                    break;
+                default:
+                    b.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportException(b, call.ToString(), ex);
         }
     }
 
