@@ -3,6 +3,8 @@ using GlowTrek.Bench;
 return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "botrun" ? BotRunBench.Run(args[1..])
     : args.Length > 0 && args[0] == "runframes" ? RunFrameBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "startup" ? StartupBench.Run(args[1..])
+    : args.Length > 0 && args[0] == StartupBench.ChildMode ? StartupBench.Child(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
@@ -16,6 +18,7 @@ static int Usage()
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
           botrun [minutes] [mix] the run scene played by the bot, headless: frames/s, bytes/frame, peak objects
           runframes [frames]    the run scene in the window vs bare Raylib-cs drawing the same frames (needs a display)
+          startup [launches]    launch to first drawn frame, the game vs a bare Raylib-cs window (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency

@@ -38,6 +38,12 @@ internal static unsafe class RunFrameBench
         var engine = new List<double>(frames);
         for (var i = 0; i < frames; i++)
         {
+            // Halfway, a fresh run: the measured frames take in a scene load as well as the song starts of missions.
+            if (i == frames / 2)
+            {
+                world.LoadScene(SceneNames.Game);
+            }
+
             var sw = Stopwatch.StartNew();
             host.RunFrame();
             engine.Add(sw.Elapsed.TotalMilliseconds);
@@ -52,7 +58,7 @@ internal static unsafe class RunFrameBench
         Console.WriteLine($"run scene, {frames} frames: {meshes:F0} meshes, {particles:F0} particles, {ui:F0} HUD shapes per frame on average");
         Report("engine", engine);
         Report("bare raylib", bare);
-        Console.WriteLine($"ratio of means {Mean(engine) / Mean(bare):F2}; engine p99/mean {P99(engine) / Mean(engine):F2}, bare p99/mean {P99(bare) / Mean(bare):F2}");
+        Console.WriteLine($"ratio of means {Mean(engine) / Mean(bare):F2}; engine p99/mean {P99(engine) / Mean(engine):F2}, bare p99/mean {P99(bare) / Mean(bare):F2}; engine worst {engine.Max():F1} ms");
         return 0;
     }
 
