@@ -176,7 +176,7 @@ public sealed class Script
             throw new ScriptException("\"at\" must be a whole frame number from 1");
         }
 
-        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot", "dump"];
+        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot", "dump", "stall"];
         var present = actionKeys.Where(k => root.TryGetProperty(k, out _)).ToList();
         if (present.Count != 1)
         {
@@ -242,6 +242,14 @@ public sealed class Script
                 }
 
                 return new TiltAction(line, at, tilt);
+            case "stall":
+                var stall = FiniteFloat(root.GetProperty("stall"), "stall");
+                if (stall is <= 0 or > 30)
+                {
+                    throw new ScriptException("\"stall\" must be above 0 and at most 30 seconds");
+                }
+
+                return new StallAction(line, at, stall);
             case "set":
                 var name = RequireString(root, "set");
                 var field = SharedState.Find(name) ?? throw new ScriptException($"no class-wide field \"{name}\" (use Owner.field, e.g. ChangColor.GreenPoint)");

@@ -34,3 +34,5 @@ public sealed record SetAction(int Line, long At, string Key, FieldInfo Field, o
 public sealed record ScreenshotAction(int Line, long At, string Path) : ScriptAction(Line, At);
 
 public sealed record StateAction(int Line, long At, string Path) : ScriptAction(Line, At);
+
+public sealed record StallAction(int Line, long At, float Seconds) : ScriptAction(Line, At);

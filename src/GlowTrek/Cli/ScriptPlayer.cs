@@ -136,6 +136,18 @@ public sealed class ScriptPlayer
                     host.World.Log.Warning($"script line {shot.Line}: no screenshot saved to {full} (screenshots need the window)");
                 }
             }
+            else if (actions[nextShot] is StallAction stall)
+            {
+                // The frame after this one comes that much later: a real sleep in the window, the clock's debt headless.
+                if (host.Platform.IsHeadless)
+                {
+                    host.PendingStall += stall.Seconds;
+                }
+                else
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(stall.Seconds));
+                }
+            }
             else if (actions[nextShot] is StateAction state)
             {
                 try

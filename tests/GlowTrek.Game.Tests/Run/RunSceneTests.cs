@@ -162,4 +162,53 @@ public class RunSceneTests
         h.Step(30);
         Assert.True(h.Find("Runner").Transform.Position.Z > left + 5);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_five_second_frame_carries_the_ball_no_further_than_the_cap_and_through_nothing_unnoticed(bool obstacle)
+    {
+        using var h = new GameHarness(seed: 11);
+        h.StartIn(SceneNames.Game);
+        h.Step(1);
+
+        // Without the screens, whose control-mode switch would hand the ball back to the pointer every frame.
+        h.Find("RunScreens").SetActive(false);
+        var ball = h.Find("Sphere");
+        ball.GetComponent<Movement>()!.Enabled = false;
+        var tag = obstacle ? "Obstacle" : MissionTag();
+        GameObject? target = null;
+        h.StepUntil(() => (target = h.World.FindAllWithTag(tag).FirstOrDefault(o => o.Transform.Position.Z - ball.Transform.Position.Z is > 4 and < 30)) is not null, 60 * 60, tag);
+        ball.Transform.Position = ball.Transform.Position with { X = target!.Transform.Position.X };
+
+        // Fast enough that one capped frame (0.1 s) jumps the ball clean over the target if nothing sweeps the way.
+        CameraController.moveSpeed = 60;
+        h.StepUntil(() => target.Transform.Position.Z - ball.Transform.Position.Z < 2.5f, 120, "closing in");
+        var coins = CoinCount.coins;
+        var z = h.Find("Runner").Transform.Position.Z;
+        h.Host.PendingStall = 5;
+        h.Step(1);
+
+        Assert.InRange(h.Find("Runner").Transform.Position.Z - z, 5.9f, 6.1f);
+
+        // The carried move is swept at the next physics step.
+        h.Step(2);
+        if (obstacle)
+        {
+            Assert.True(PlayerLife.dead);
+            Assert.True(target.IsDestroyed);
+        }
+        else
+        {
+            Assert.True(target.IsDestroyed);
+            Assert.True(CoinCount.coins > coins);
+        }
+    }
+
+    private static string MissionTag() =>
+        ColorController.MissionRed ? "RedCoin"
+        : ColorController.MissionGreen ? "GreenCoin"
+        : ColorController.MissionBlue ? "BlueCoin"
+        : ColorController.MissionYellow ? "YellowCoin"
+        : "BrownCoin";
 }
