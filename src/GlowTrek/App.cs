@@ -113,7 +113,7 @@ public static class App
             }
         }
 
-        IRewardedVideoService ads = options.AdsScripted ? new ScriptedAdService(options.AdsOutcome) : new ScriptedAdService(ShowResult.Failed);
+        IRewardedVideoService ads = options.AdsScripted ? new ScriptedAdService(options.AdsOutcome) : new InGameVideoService();
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,

@@ -10,5 +10,8 @@ public static class Ads
 
     public static bool IsInitialized => World.RequireCurrent.Ads.IsInitialized;
 
+    /// <summary>True while a video is on screen.</summary>
+    public static bool IsShowing => World.RequireCurrent.Ads.IsShowing;
+
     public static void Show(string placementId, Action<ShowResult> onResult) => World.RequireCurrent.Ads.Show(placementId, onResult);
 }

@@ -214,6 +214,9 @@ public sealed class UISystem
 
     public void ClearFocus() => Focused = null;
 
+    /// <summary>Gives keyboard focus to <paramref name="selectable"/> (a modal screen keeps it on its own controls).</summary>
+    public void Focus(UISelectable? selectable) => Focused = selectable;
+
     private UISelectable? HitTest(float x, float y, out bool overAny)
     {
         overAny = false;

@@ -24,4 +24,15 @@ public static class Palette
     public static readonly Color Obstacle = Color.FromHex(0x1C1A2B);
     public static readonly Color ObstacleGlow = Color.FromHex(0xF6F3FF);
     public static readonly Color Post = Color.FromHex(0x2C2456);
+
+    public static readonly Color Shade = new(0.02f, 0.01f, 0.06f, 0.72f);
+    public static readonly Color ButtonFace = new(0.16f, 0.13f, 0.34f, 0.95f);
+    public static readonly Color ButtonHover = new(0.29f, 0.23f, 0.58f, 1f);
+    public static readonly Color ButtonDown = new(0.43f, 0.34f, 0.82f, 1f);
+    public static readonly Color PrimaryFace = Color.FromHex(0x7A55F0);
+    public static readonly Color PrimaryHover = Color.FromHex(0x9574FF);
+    public static readonly Color PrimaryDown = Color.FromHex(0xB39CFF);
+    public static readonly Color GoldFace = Color.FromHex(0xE0A82E);
+    public static readonly Color GoldHover = Color.FromHex(0xF2C04E);
+    public static readonly Color PanelEdge = new(0.55f, 0.42f, 1f, 0.55f);
 }

@@ -8,6 +8,9 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.RegisterScene(SceneNames.Loader, LoaderScene.Build);
+        world.RegisterScene(SceneNames.Title, TitleScene.Build);
+        world.RegisterScene(SceneNames.Tutorial, TutorialStandIn.Build);
         world.RegisterScene(SceneNames.Game, GameScene.Build);
+        world.RegisterScene(SceneNames.Setting, SettingsScene.Build);
     }
 }

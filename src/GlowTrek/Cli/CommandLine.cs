@@ -24,6 +24,7 @@ public static class CommandLine
           --state-out FILE        write the final state as JSON at exit
           --script FILE           apply scripted input and actions (JSON lines) frame by frame
           --ads OUTCOME           answer rewarded videos with finished | skipped | failed | none
+                                (default: play the game's own short video)
           --bot                   let the built-in player steer runs (mouse in touch mode, tilt in tilt mode)
           --window WxH            window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)

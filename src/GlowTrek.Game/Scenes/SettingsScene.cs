@@ -1,0 +1,62 @@
+using System.Numerics;
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Content;
+using GlowTrek.Game.Screens;
+using GlowTrek.Game.Track;
+using static GlowTrek.Game.Scenes.MenuKit;
+using static GlowTrek.Game.Scenes.SceneKit;
+
+namespace GlowTrek.Game.Scenes;
+
+/// <summary>Control mode and volumes, with a ball on a short track to try the chosen steering on.</summary>
+public static class SettingsScene
+{
+    public static void Build(World w)
+    {
+        // The track sits to the right of the panel, so the ball can be tried while the toggles are in view.
+        Backdrop.Camera(w, new Vector3(-2.6f, 3.2f, -6.5f), 16);
+        Backdrop.Track(w);
+
+        var ball = Solid(w, "Sphere", Primitives.UnitSphere, Color.White, new Vector3(0, 0.5f, 0), Vector3.One, emissive: 0.3f);
+        ball.Tag = "Player";
+        ball.AddComponent(new Rigidbody { UseGravity = false });
+        ball.AddComponent(new SphereCollider { Radius = 0.5f });
+        ball.AddComponent<Movement>();
+        ball.AddComponent<Player>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = w.Create("Kerb");
+            wall.Transform.Position = new Vector3(side * 2.2f, 0.5f, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 2, 6) });
+        }
+
+        var ui = Canvas(w, "SettingsUI");
+        var screen = w.Create("SettingsScreen", ui);
+        var mode = screen.AddComponent<ChangeScene>();
+        var nav = screen.AddComponent<ChangeScene2>();
+
+        var panel = Panel(w, ui, "SettingsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
+        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(520, 60), 48, bold: true, color: Palette.Text);
+
+        Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 100), 500);
+        var group = w.Create("SteeringGroup", panel).AddComponent<UIToggleGroup>();
+        mode.tiltDifficulty = Toggle(w, panel, "Tilt", "Tilt: ← → or A D", Top, new Vector2(0, 136), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
+        mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch: the ball follows the mouse", Top, new Vector2(0, 202), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
+
+        Caption(w, panel, "SoundCaption", "Sound", Top, new Vector2(0, 280), 500);
+        var volumes = w.Create("VolumePanel", panel);
+        volumes.AddComponent(new UIImage { Color = Color.Clear }).Place(Top, new Vector2(0, 312), new Vector2(480, 130));
+        MusicKit.AddVolumeSliders(w, volumes);
+
+        Button(w, panel, "Play", "Play", Top, new Vector2(-118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.StartGame), Look.Primary);
+        Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.Restart));
+        Button(w, panel, "Back", "Back to title", Top, new Vector2(0, 544), new Vector2(456, 56), nav, nameof(ChangeScene2.SettingToTitle));
+
+        Text(w, ui, "TryIt", "Try it: steer the ball", Right, new Vector2(-200, 230), new Vector2(420, 30), 22, color: Palette.TextDim);
+        MusicKit.AddPersistentMusic(w, SceneNames.Setting);
+    }
+}

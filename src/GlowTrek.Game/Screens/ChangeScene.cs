@@ -1,0 +1,72 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Track;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>The control-mode toggles: stores the chosen mode and switches the ball's steering to match, every frame.</summary>
+public sealed class ChangeScene : Behaviour
+{
+    public const string DIFFICULTY_PREF = "difficulty";
+
+    public UIToggle tiltDifficulty = null!;
+    public UIToggle touchDifficulty = null!;
+    private GameObject Sphere = null!;
+    private Difficulty currentDifficulty = Difficulty.touch;
+
+    protected override void Start()
+    {
+        Sphere = Scene.Find("Sphere")!;
+        currentDifficulty = (Difficulty)Settings.GetInt(DIFFICULTY_PREF, 1);
+
+        // Showing the stored mode is not choosing one: nothing is written back.
+        tiltDifficulty.SetIsOnWithoutNotify(currentDifficulty == Difficulty.tilt);
+        touchDifficulty.SetIsOnWithoutNotify(currentDifficulty == Difficulty.touch);
+    }
+
+    protected override void Update()
+    {
+        if (tiltDifficulty.IsOn)
+        {
+            Sphere.GetComponent<Movement>()!.Enabled = false;
+            Sphere.GetComponent<Player>()!.Enabled = true;
+        }
+        else
+        {
+            Sphere.GetComponent<Movement>()!.Enabled = true;
+            Sphere.GetComponent<Player>()!.Enabled = false;
+        }
+    }
+
+    public void OnToggleTiltDifficulty(bool state)
+    {
+        if (state)
+        {
+            SetDifficulty(Difficulty.tilt);
+        }
+    }
+
+    public void OnToggleTouchDifficulty(bool state)
+    {
+        if (state)
+        {
+            SetDifficulty(Difficulty.touch);
+        }
+    }
+
+    public void StartGame() => Scene.Load("scene-game");
+
+    public void Restart()
+    {
+        Scene.Load("scene-game");
+        Resets.Counters();
+        Resets.RunWithoutCounters();
+    }
+
+    private void SetDifficulty(Difficulty difficulty)
+    {
+        currentDifficulty = difficulty;
+        Settings.SetInt(DIFFICULTY_PREF, (int)difficulty);
+    }
+}

@@ -1,0 +1,19 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>The loader scene's only job: open the title, once.</summary>
+public sealed class LoadFirstLevel : Behaviour
+{
+    private bool levelLoaded;
+
+    protected override void Update()
+    {
+        if (!levelLoaded)
+        {
+            levelLoaded = true;
+            Scene.Load("scene-title");
+        }
+    }
+}

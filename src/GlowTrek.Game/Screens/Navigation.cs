@@ -1,0 +1,63 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Game.Audio;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Track;
+using GlowTrek.Game.Tutorial;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>The moves that <see cref="ChangeScene2"/> and <see cref="ChangeScene3"/> share.</summary>
+internal static class Navigation
+{
+    public static void ToturialBackToMain()
+    {
+        Settings.SetInt("toturial", 1);
+        Scene.Load("scene-title");
+    }
+
+    public static void TestTutorial() => Settings.SetInt("toturial", 0);
+
+    public static void TestPrint()
+    {
+        Log.Debug($"T_MissionBlue:{TutorialColorController.T_MissionBlue}");
+        Log.Debug($"T_MissionRed:{TutorialColorController.T_MissionRed}");
+        Log.Debug($"NowisWhite2:{TutorialColorController.NowisWhite2}");
+        Log.Debug($"NowisRed2:{TutorialColorController.NowisRed2}");
+        Log.Debug($"NowisBlue2:{TutorialColorController.NowisBlue2}");
+        Log.Debug($"ChangColor.RedPoint:{ChangColor.RedPoint}");
+        Log.Debug($"ChangColor.GreenPoint:{ChangColor.GreenPoint}");
+        Log.Debug($"ChangColor.BluePoint:{ChangColor.BluePoint}");
+    }
+
+    /// <summary>Leaves a run for the title with the run's fields put back, but the counters kept for show.</summary>
+    public static void BackToMain(GameObject cam)
+    {
+        Settings.SetInt("WatchVideo", 0);
+        PlayerLife.dead = false;
+        Time.TimeScale = 1;
+        Resets.Colour();
+        timerBar.Point = 0;
+        TimerBar2.maxtime = 30;
+        TimerBar2.timeLeft = 0;
+        Stop.GameIsPaused = false;
+        Canvas2.ActiveReslt = false;
+        cam.GetComponent<DemoScript>()!.GoFadeTitle();
+        Log.Debug("Back to main!");
+    }
+
+    public static void GameBackToMain(GameObject cam)
+    {
+        Time.TimeScale = 1;
+        Settings.SetInt("WatchVideo", 0);
+        cam.GetComponent<DemoScript>()!.GoFadeTitle();
+        Log.Debug("Back to main!");
+    }
+
+    public static void GoToturial()
+    {
+        Resets.Counters();
+        Scene.Load("scene-tutorial");
+        Resets.TutorialColour();
+    }
+}

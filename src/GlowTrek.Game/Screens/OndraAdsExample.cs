@@ -1,0 +1,58 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Services;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Track;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>The result menu's rewarded video: a video watched to the end continues the run once.</summary>
+public sealed class OndraAdsExample : Behaviour
+{
+    private string gameId = BuildSettings.AdsGameId;
+    private bool testMode = BuildSettings.AdsTestMode;
+    public GameObject CountDownCanvas = null!;
+    private RunContinue? resume;
+
+    protected override void Start()
+    {
+        Ads.Initialize(gameId, testMode);
+        CountDownCanvas.SetActive(false);
+        resume = RunContinue.Capture();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        ScoreCount.score = CoinCount.coins;
+        Log.Debug("watch!");
+        Ads.Show("rewardedVideo", HandleShowResult);
+    }
+
+    private void HandleShowResult(ShowResult result)
+    {
+        // An answer that arrives after the run was left belongs to no run.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        switch (result)
+        {
+            case ShowResult.Failed:
+                Log.Error("Video failed to show");
+                break;
+            case ShowResult.Skipped:
+                Log.Warning("Video was skipped - Do NOT reward the player");
+                break;
+            case ShowResult.Finished:
+                Settings.SetInt("WatchVideo", 1);
+                Canvas2.ActiveReslt = false;
+                Log.Debug("Video completed - Offer a reward to the player");
+                PlayerLife.dead = false;
+                TimerBar2.timeLeft = 30;
+                resume?.Restore();
+                CountDownCanvas.SetActive(true);
+                break;
+        }
+    }
+}

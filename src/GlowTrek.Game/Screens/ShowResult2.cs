@@ -1,0 +1,33 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Track;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>The result menu's ways out: another run, the settings, the title.</summary>
+public sealed class ShowResult2 : Behaviour
+{
+    public void StartGame()
+    {
+        Scene.Load("scene-game");
+        CoinCount.coins = 0;
+    }
+
+    public void Setting() => Scene.Load("scene-setting");
+
+    /// <summary>A fresh run; the run scene's own start unfreezes it and hides the menus.</summary>
+    public void Restart()
+    {
+        Resets.Colour();
+        Resets.Counters();
+        timerBar.Point = 0;
+        TimerBar2.maxtime = 30;
+        TimerBar2.timeLeft = 30;
+        PlayerLife.dead = false;
+        Settings.SetInt("WatchVideo", 0);
+        Scene.Load("scene-game");
+    }
+
+    public void Quit() => Scene.Load("scene-title");
+}
