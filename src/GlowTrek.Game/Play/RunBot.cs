@@ -46,8 +46,15 @@ public sealed class RunBot
             return;
         }
 
+        // Between the lesson's steps nothing steers, and the pointer is left to whoever presses the buttons.
+        if (touch1 is not null && touch1 is not { Enabled: true })
+        {
+            world.Input.TiltOverride = null;
+            return;
+        }
+
         var at = ball.Transform.Position;
-        ChooseLane(at);
+        ChooseLane(at, lesson: touch1 is not null);
         var target = TrackPiece.Lanes[lane];
         if (tilt is { Enabled: true } && touch is not { Enabled: true })
         {
@@ -74,11 +81,11 @@ public sealed class RunBot
         raw.Mouse = new Vector2(t * raw.ScreenWidth, raw.ScreenHeight * 0.6f);
     }
 
-    private void ChooseLane(Vector3 at)
+    private void ChooseLane(Vector3 at, bool lesson)
     {
         score[0] = score[1] = score[2] = 0;
         var horizon = MathF.Max(12, CameraController.moveSpeed * 1.1f);
-        var mission = MissionTag();
+        var mission = lesson ? LessonMissionTag() : MissionTag();
         foreach (var tag in OrbTags)
         {
             world.FindAllWithTag(tag, found);
@@ -124,7 +131,11 @@ public sealed class RunBot
         : ColorController.MissionBlue ? "BlueCoin"
         : ColorController.MissionYellow ? "YellowCoin"
         : ColorController.MissionBrown ? "BrownCoin"
-        : TutorialColorController.T_MissionBlue ? "BlueCoin"
+        : null;
+
+    // The lesson raises the run's blue flag too, so only its own flags tell its mission.
+    private static string? LessonMissionTag() =>
+        TutorialColorController.T_MissionBlue ? "BlueCoin"
         : TutorialColorController.T_MissionRed ? "RedCoin"
         : null;
 }
