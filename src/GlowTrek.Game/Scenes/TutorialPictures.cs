@@ -98,7 +98,7 @@ internal static class TutorialPictures
     /// <summary>A small bar with its fill, as the HUD shows it.</summary>
     public static void Bar(World w, GameObject parent, Vector2 at, float width, float fill, Color color)
     {
-        Image(w, parent, "BarBack", Palette.Deep, Center, at, new Vector2(width, 14), UIShape.RoundedRect, 7);
+        Image(w, parent, "BarBack", Palette.Track, Center, at, new Vector2(width, 14), UIShape.RoundedRect, 7);
         Image(w, parent, "BarFill", color, Center, at + new Vector2(-width * (1 - fill) / 2, 0), new Vector2(width * fill, 14), UIShape.RoundedRect, 7);
     }
 }
