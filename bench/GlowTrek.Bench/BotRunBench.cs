@@ -18,10 +18,12 @@ internal static class BotRunBench
     public static int Run(string[] args)
     {
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
+        var mix = args.Length > 1 && args[1] == "mix";
         var frames = (long)(minutes * 60 * 60);
         var world = new World(new WorldOptions { Seed = 1, Log = new Logger { MinimumLevel = LogLevel.Warning }, Settings = SettingsStore.InMemory() });
         GameScenes.RegisterAll(world);
-        using var host = new EngineHost(world, new HeadlessPlatform());
+        // As the command line's headless runs do, unless asked to synthesise the mix as a device would hear it.
+        using var host = new EngineHost(world, new HeadlessPlatform { SkipSynthesis = !mix });
         var bot = new RunBot(world);
         host.BeforeFrame = bot.BeforeFrame;
         host.Start(SceneNames.Game);
@@ -61,7 +63,7 @@ internal static class BotRunBench
         }
 
         sw.Stop();
-        Console.WriteLine($"bot run: {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
+        Console.WriteLine($"bot run ({(mix ? "mix synthesised" : "mix skipped")}): {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
         Console.WriteLine($"runs {runs}, exceptions {world.ExceptionCount}, peak live objects {peak}");
         Console.WriteLine($"after the first minute: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
         return 0;

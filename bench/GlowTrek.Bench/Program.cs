@@ -5,6 +5,8 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "runframes" ? RunFrameBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
+    : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "songs" ? GlowTrek.Bench.Music.SongReport.Run(args[1..])
     : Usage();
 
 static int Usage()
@@ -12,10 +14,12 @@ static int Usage()
     Console.WriteLine("""
         GlowTrek benchmarks
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
-          botrun [minutes]      the run scene played by the bot, headless: frames/s, bytes/frame, peak objects
+          botrun [minutes] [mix] the run scene played by the bot, headless: frames/s, bytes/frame, peak objects
           runframes [frames]    the run scene in the window vs bare Raylib-cs drawing the same frames (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
+          audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
+          songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;
 }

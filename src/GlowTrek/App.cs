@@ -88,7 +88,8 @@ public static class App
         IPlatform platform;
         if (options.Headless)
         {
-            platform = new HeadlessPlatform();
+            // Nobody hears a headless run: the mix moves on (voices end, transitions run) without being synthesised.
+            platform = new HeadlessPlatform { SkipSynthesis = true };
         }
         else
         {

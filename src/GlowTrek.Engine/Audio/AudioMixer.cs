@@ -325,6 +325,45 @@ public sealed class AudioMixer
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
     }
 
+    /// <summary>
+    /// Moves the mix on by <paramref name="frames"/> stereo frames without synthesising anything, for hosts where
+    /// nobody listens: commands and transitions apply, clips end when they would, levels read silent, generators
+    /// (songs) stand still. Allocates nothing.
+    /// </summary>
+    public void Skip(int frames)
+    {
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        ApplyRequests();
+        for (int index = 0; index < _voices.Length; index++)
+        {
+            ref MixVoice voice = ref _voices[index];
+            if (!voice.IsActive || voice.Skip(frames) == VoiceOutcome.Playing)
+            {
+                continue;
+            }
+
+            if (index < MaxVoices)
+            {
+                Volatile.Write(ref _endedId[index], voice.Id);
+            }
+
+            voice.Clear();
+        }
+
+        _blend.Advance(frames);
+        SnapshotBlend.Settings settings = _blend.Current;
+        _lowpass.SetCutoff(settings.LowpassHz);
+        _masterGain = Master.TargetGain * Decibels.ToGain(settings.MasterDb);
+        _musicGain = Music.TargetGain * Decibels.ToGain(settings.MusicDb);
+        _sfxGain = Sfx.TargetGain * Decibels.ToGain(settings.SfxDb);
+        _musicLevel = _musicPeak = _masterLevel = _masterPeak = 0f;
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+    }
+
     private static void CheckVolume(float volume)
     {
         if (!(volume >= 0f) || float.IsInfinity(volume))

@@ -165,6 +165,40 @@ internal struct MixVoice
         return finished ? VoiceOutcome.Ended : VoiceOutcome.Playing;
     }
 
+    /// <summary>
+    /// Moves the voice on by <paramref name="frames"/> without making sound: a clip's position advances and it ends
+    /// where it would; a generator stands still (it is not asked for samples) and ends only when it says so.
+    /// </summary>
+    public VoiceOutcome Skip(int frames)
+    {
+        if (IsReleasing)
+        {
+            return VoiceOutcome.Ended;
+        }
+
+        _volume = TargetVolume;
+        _envelope = 1f;
+        _envelopeStep = 0f;
+        if (_clip is not null)
+        {
+            int length = _clip.FrameCount;
+            _position += frames * (double)_pitch;
+            if (_position >= length)
+            {
+                if (!_loop || length == 0)
+                {
+                    return VoiceOutcome.Ended;
+                }
+
+                _position %= length;
+            }
+
+            return VoiceOutcome.Playing;
+        }
+
+        return _generator is not null && !_generator.IsFinished ? VoiceOutcome.Playing : VoiceOutcome.Ended;
+    }
+
     /// <returns>False once a release has faded all the way out.</returns>
     private bool NextGain(out float gain)
     {

@@ -33,6 +33,9 @@ public abstract class Collider : Component
 
     internal Vector3 WrittenPosition { get; set; }
 
+    /// <summary>The next placement by game code is a jump, not a move to sweep (see <see cref="Physics3D.Teleport"/>).</summary>
+    internal bool TeleportNext { get; set; }
+
     public string Tag => GameObject.Tag;
 
     public bool CompareTag(string tag) => GameObject.Tag == tag;

@@ -10,6 +10,9 @@ namespace GlowTrek.Engine.Components;
 /// </summary>
 public sealed class PhysicsSystem
 {
+    /// <summary>The longest move by game code between two steps that is still swept (more than a stalled frame can carry).</summary>
+    public const float MaxSweptMove = 10f;
+
     private readonly World world;
     private readonly List<Collider> colliders = new(512);
     private readonly List<ContactEvent> events = new(64);
@@ -141,9 +144,14 @@ public sealed class PhysicsSystem
                 }
 
                 // Game code or a moving parent placed it: follow, keeping the velocity.
-                if (Vector3.DistanceSquared(pos, c.WrittenPosition) > 1e-10f || c.SyncedVersion < 0)
+                if (c.SyncedVersion < 0 || (c.TeleportNext && Vector3.DistanceSquared(pos, c.WrittenPosition) > 1e-10f))
                 {
                     b.Position = pos;
+                    b.Rotation = rot;
+                }
+                else if (Vector3.DistanceSquared(pos, c.WrittenPosition) > 1e-10f)
+                {
+                    Place(b, pos);
                     b.Rotation = rot;
                 }
 
@@ -159,7 +167,15 @@ public sealed class PhysicsSystem
                         b.Kind = BodyKind.Kinematic;
                     }
 
-                    b.Position = pos;
+                    if (c.TeleportNext)
+                    {
+                        b.Position = pos;
+                    }
+                    else
+                    {
+                        Place(b, pos);
+                    }
+
                     c.WrittenPosition = pos;
                 }
 
@@ -168,6 +184,22 @@ public sealed class PhysicsSystem
                     b.Rotation = rot;
                 }
             }
+
+            c.TeleportNext = false;
+        }
+    }
+
+    // A body carried along each frame (the ball on its moving parent) is swept over the way it went, so a stalled
+    // frame's long step cannot skip an orb or an obstacle; a jump further than this is a teleport.
+    private static void Place(PhysicsBody b, Vector3 pos)
+    {
+        if (Vector3.DistanceSquared(b.SweepFrom, pos) <= MaxSweptMove * MaxSweptMove)
+        {
+            b.Follow(pos);
+        }
+        else
+        {
+            b.Position = pos;
         }
     }
 

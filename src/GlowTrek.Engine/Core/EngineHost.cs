@@ -126,7 +126,8 @@ public sealed class EngineHost : IDisposable
 
         World.RunDestroys();
 
-        World.Render.Fill(Frame);
+        // Headless, nobody looks at the 3D lists unless asked; the HUD is laid out all the same for pointer hits.
+        World.Render.Fill(Frame, Platform is not HeadlessPlatform headlessFrame || headlessFrame.CaptureScene);
         Platform.Render(Frame);
         AfterFrame?.Invoke(clock.FrameCount);
     }

@@ -13,6 +13,12 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Any local change anywhere moves the epoch on; a world matrix computed in the current epoch is still right.
+    // Between changes (drawing, the physics sync) each matrix is then computed once, not once per descendant.
+    private static long epoch = 1;
+    private long cachedEpoch;
+    private Matrix4x4 cachedWorld;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -29,7 +35,7 @@ public sealed class Transform
         set
         {
             localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -39,7 +45,7 @@ public sealed class Transform
         set
         {
             localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -49,8 +55,14 @@ public sealed class Transform
         set
         {
             localScale = value;
-            Version++;
+            Changed();
         }
+    }
+
+    private void Changed()
+    {
+        Version++;
+        epoch++;
     }
 
     /// <summary>Counts local changes; physics uses it to notice moves made by game code.</summary>
@@ -91,7 +103,19 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (cachedEpoch != epoch)
+            {
+                cachedWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                cachedEpoch = epoch;
+            }
+
+            return cachedWorld;
+        }
+    }
 
     public Vector3 EulerAngles
     {
@@ -159,13 +183,14 @@ public sealed class Transform
             LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
 
-        Version++;
+        Changed();
         GameObject.OnHierarchyChanged(wasActive);
     }
 
     /// <summary>Unlinks from the parent without any activation bookkeeping (the object is being destroyed).</summary>
     internal void SetParentRaw(Transform? parent)
     {
+        epoch++;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);

@@ -63,6 +63,18 @@ public sealed class PhysicsBody
 
     internal bool IsLive => _rigid is not null;
 
+    /// <summary>
+    /// A static trigger lives outside the library (it would only weigh on its broad phase every step); the world
+    /// keeps it in its own list and tests it against moving bodies itself.
+    /// </summary>
+    internal bool ShouldPark => _kind == BodyKind.Static && _isTrigger;
+
+    /// <summary>Index in the world's list of parked triggers, or -1.</summary>
+    internal int ParkedIndex { get; set; } = -1;
+
+    /// <summary>Placed by game code since the last step, with the way from <see cref="SweepFrom"/> still to be swept.</summary>
+    internal bool Followed { get; set; }
+
     /// <summary>The origin as it is now, ignoring a pending move.</summary>
     private Vector3 Origin => _rigid is null ? _position : ToNumerics(_rigid.Position) - CenterOffset(ToNumerics(_rigid.Orientation));
 
@@ -98,6 +110,7 @@ public sealed class PhysicsBody
             _velocity = value == BodyKind.Dynamic ? velocity : Vector3.Zero;
             SweepFrom = Position;
             _world.MarkMoversChanged();
+            _world.Reconsider(this);
         }
     }
 
@@ -116,6 +129,7 @@ public sealed class PhysicsBody
 
             // The library keeps an existing contact alive even once the pair is filtered out.
             _rigid?.ClearContactCache();
+            _world.Reconsider(this);
         }
     }
 
@@ -319,6 +333,18 @@ public sealed class PhysicsBody
 
         _hasMoveTarget = false;
         SetPose(position);
+    }
+
+    /// <summary>
+    /// Puts the body where game code (or a moving parent) placed it, keeping its velocity. Unlike a teleport the
+    /// way there counts: triggers on it are reported, and a dynamic body stops at the first solid it would cross.
+    /// </summary>
+    internal void Follow(Vector3 position)
+    {
+        CheckFinite(position, nameof(position));
+        _hasMoveTarget = false;
+        SetPose(position);
+        Followed = true;
     }
 
     /// <summary>As <see cref="MoveTo(Vector3)"/>, turning to <paramref name="rotation"/> at once.</summary>

@@ -22,8 +22,12 @@ public sealed class PhysicsWorld : IDisposable
     // How far apart two solid shapes may drift and still count as the same touch.
     private const float ContactSkin = 0.05f;
 
+    // How far into an obstacle a body moved by game code is stopped, so the step is sure to see the contact.
+    private const float StopDepth = 0.01f;
+
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _parked = [];
     private readonly List<PhysicsBody> _movers = [];
     private readonly uint[] _layerMatrix = new uint[LayerCount];
     private readonly List<IDynamicTreeProxy> _candidates = [];
@@ -89,7 +93,7 @@ public sealed class PhysicsWorld : IDisposable
         CheckLayer(layer, nameof(layer));
         var body = new PhysicsBody(this, _nextId++, kind, shape, isTrigger, layer, owner);
         _bodies.Add(body);
-        body.CreateRigid(_world);
+        Place(body);
         _moversChanged = true;
         return body;
     }
@@ -113,6 +117,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var rigid = body.Rigid;
+        Unpark(body);
         body.MarkRemoved();
         if (rigid is not null)
         {
@@ -170,6 +175,15 @@ public sealed class PhysicsWorld : IDisposable
         RefreshMovers();
         foreach (var mover in _movers)
         {
+            if (mover.Followed)
+            {
+                mover.Followed = false;
+                if (mover.Kind == BodyKind.Dynamic && !mover.IsTrigger)
+                {
+                    StopAtFirstSolid(mover);
+                }
+            }
+
             mover.BeginStep(dt);
         }
 
@@ -232,7 +246,10 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var body in _bodies)
         {
             body.MarkRemoved();
+            body.ParkedIndex = -1;
         }
+
+        _parked.Clear();
 
         _bodies.Clear();
         _movers.Clear();
@@ -254,12 +271,13 @@ public sealed class PhysicsWorld : IDisposable
     internal void Attach(PhysicsBody body)
     {
         ThrowIfDisposed();
-        body.CreateRigid(_world);
+        Place(body);
         _moversChanged = true;
     }
 
     internal void Detach(PhysicsBody body)
     {
+        Unpark(body);
         var rigid = body.ReleaseRigid();
         if (rigid is not null && !_disposed)
         {
@@ -267,6 +285,47 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _moversChanged = true;
+    }
+
+    /// <summary>After a change of kind or trigger flag: into or out of the parked list, as the body now needs.</summary>
+    internal void Reconsider(PhysicsBody body)
+    {
+        if (_disposed || body.IsRemoved || !body.Enabled || body.ShouldPark == (body.ParkedIndex >= 0))
+        {
+            return;
+        }
+
+        Detach(body);
+        Place(body);
+    }
+
+    private void Place(PhysicsBody body)
+    {
+        if (body.ShouldPark)
+        {
+            body.ParkedIndex = _parked.Count;
+            _parked.Add(body);
+        }
+        else
+        {
+            body.CreateRigid(_world);
+        }
+    }
+
+    private void Unpark(PhysicsBody body)
+    {
+        int index = body.ParkedIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        // Swap-remove; the order of this list never reaches the events, which are sorted.
+        var last = _parked[^1];
+        _parked[index] = last;
+        last.ParkedIndex = index;
+        _parked.RemoveAt(_parked.Count - 1);
+        body.ParkedIndex = -1;
     }
 
     private static void CheckShape(ShapeDesc shape)
@@ -438,6 +497,24 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
 
+            for (int p = 0; p < _parked.Count; p++)
+            {
+                var other = _parked[p];
+                if (!IsTriggerPair(mover, other))
+                {
+                    continue;
+                }
+
+                var shape = other.GetWorldShape();
+                shape.GetBounds(out var min, out var max);
+                if (sweep.Min.X <= max.X && min.X <= sweep.Max.X
+                    && sweep.Min.Y <= max.Y && min.Y <= sweep.Max.Y
+                    && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z)
+                {
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, shape, Vector3.Zero);
+                }
+            }
+
             for (int j = i + 1; j < _movers.Count; j++)
             {
                 var other = _movers[j];
@@ -450,6 +527,72 @@ public sealed class PhysicsWorld : IDisposable
                     TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, otherSweep.Shape, otherSweep.Motion);
                 }
             }
+        }
+    }
+
+    // Game code (or a parent) put a dynamic body somewhere since the last step; the library would take it there
+    // outright and skip a thin obstacle on the way. Stop it just inside the first solid it would meet, so the step
+    // makes the contact (and pushes it back out on the near side).
+    private void StopAtFirstSolid(PhysicsBody body)
+    {
+        var motion = body.Position - body.SweepFrom;
+        float length = motion.Length();
+        if (length < 1e-6f)
+        {
+            return;
+        }
+
+        var end = body.GetWorldShape();
+        var start = end.MovedBy(-motion);
+        var sweep = new Sweep(end, motion);
+        _candidates.Clear();
+        var sink = new ProxyListSink(_candidates);
+        var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
+        _world.DynamicTree.Query(ref sink, in box);
+        float firstTouch = 1f;
+        float stop = 1f;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }
+                || other == body || !other.IsLive || other.IsTrigger || !LayersCollide(body.Layer, other.Layer))
+            {
+                continue;
+            }
+
+            var shape = other.GetWorldShape();
+
+            // Touching already at the start: an ordinary contact for the library.
+            if (ShapeOverlap.Separation(start, shape) <= 0f || !ShapeOverlap.SweptOverlap(end, motion, shape, Vector3.Zero, out float t))
+            {
+                continue;
+            }
+
+            // Overlap along a straight path is one interval; bisect for where it begins.
+            float apart = 0f;
+            float touching = t;
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = (apart + touching) * 0.5f;
+                if (ShapeOverlap.Separation(start.MovedBy(motion * mid), shape) <= 0f)
+                {
+                    touching = mid;
+                }
+                else
+                {
+                    apart = mid;
+                }
+            }
+
+            if (touching < firstTouch)
+            {
+                firstTouch = touching;
+                stop = MathF.Min(t, touching + (StopDepth / length));
+            }
+        }
+
+        if (firstTouch < 1f)
+        {
+            body.Follow(body.SweepFrom + (motion * stop));
         }
     }
 

@@ -31,7 +31,16 @@ public sealed class HeadlessPlatform : IPlatform
     /// </summary>
     public bool RenderAudio { get; set; } = true;
 
+    /// <summary>
+    /// With <see cref="RenderAudio"/>, moves the mix on without synthesising it (see <see cref="AudioMixer.Skip"/>):
+    /// for runs where nobody listens, such as command-line headless runs, soaks and benchmarks.
+    /// </summary>
+    public bool SkipSynthesis { get; set; }
+
     public RenderList? LastFrame { get; private set; }
+
+    /// <summary>When set, the frames handed over hold the meshes and particles too, not just the HUD.</summary>
+    public bool CaptureScene { get; set; }
 
     public int FramesRendered { get; private set; }
 
@@ -50,6 +59,12 @@ public sealed class HeadlessPlatform : IPlatform
         audioDebt -= frames;
         if (frames <= 0)
         {
+            return;
+        }
+
+        if (SkipSynthesis && AudioCapture is null)
+        {
+            mixer.Skip(frames);
             return;
         }
 

@@ -79,7 +79,7 @@ public sealed class RenderSystem
         }
     }
 
-    internal void Fill(RenderList frame)
+    internal void Fill(RenderList frame, bool scene = true)
     {
         frame.Clear();
         frame.ScreenWidth = world.Input.ScreenWidth;
@@ -102,7 +102,7 @@ public sealed class RenderSystem
             };
         }
 
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; scene && i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.Enabled || r.Mesh is null || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
@@ -119,7 +119,7 @@ public sealed class RenderSystem
             });
         }
 
-        for (var i = 0; i < particleSystems.Count; i++)
+        for (var i = 0; scene && i < particleSystems.Count; i++)
         {
             var p = particleSystems[i];
             if (!p.IsDestroyed && p.GameObject.ActiveInHierarchy)

@@ -1,8 +1,9 @@
 using GlowTrek.Engine.Audio;
+using GlowTrek.Game.Content.Music;
 
 namespace GlowTrek.Game.Content;
 
-/// <summary>The game's sound effects, made once on first use.</summary>
+/// <summary>The game's sound effects, synthesised once on first use: short, bright and clear of the music's low end.</summary>
 public static class Sounds
 {
     private static AudioClip? coin;
@@ -10,31 +11,103 @@ public static class Sounds
     private static AudioClip? move;
     private static AudioClip? jump;
     private static AudioClip? click;
+    private static AudioClip? crash;
+    private static AudioClip? complete;
 
-    public static AudioClip Coin => coin ??= Blip("coin", 880, 1320, 0.12f, square: false);
-
-    public static AudioClip Wrong => wrong ??= Blip("wrong", 220, 110, 0.25f, square: true);
-
-    public static AudioClip Move => move ??= Blip("move", 500, 640, 0.06f, square: false);
-
-    public static AudioClip Jump => jump ??= Blip("jump", 300, 900, 0.18f, square: true);
-
-    public static AudioClip Click => click ??= Blip("click", 1200, 1000, 0.04f, square: false);
-
-    // A plain slide with a fast decay; good enough until the effects are voiced properly.
-    private static AudioClip Blip(string name, float from, float to, float seconds, bool square)
+    /// <summary>A correct orb: a bright two-note rise (a fifth), like a coin.</summary>
+    public static AudioClip Coin => coin ??= SfxSynth.Render("coin", new SfxParams
     {
-        var n = (int)(seconds * AudioFormat.SampleRate);
-        var s = new float[n];
-        var phase = 0.0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
-            phase += (from + ((to - from) * t)) / AudioFormat.SampleRate;
-            var wave = square ? (phase % 1 < 0.5 ? 1f : -1f) : MathF.Sin((float)(phase * 2 * Math.PI));
-            s[i] = 0.3f * wave * (1 - t) * (1 - t);
-        }
+        Wave = Waveform.Square,
+        StartHz = 987.77f,
+        Arpeggio = 1.5f,
+        ArpeggioAt = 0.055f,
+        SustainSeconds = 0.06f,
+        DecaySeconds = 0.16f,
+        Punch = 0.4f,
+        LowpassHz = 7000f,
+        Volume = 0.22f,
+    });
 
-        return AudioClip.FromSamples(name, s);
-    }
+    /// <summary>A wrong orb: a falling, buzzing saw with a wobble.</summary>
+    public static AudioClip Wrong => wrong ??= SfxSynth.Render("wrong", new SfxParams
+    {
+        Wave = Waveform.Saw,
+        StartHz = 260f,
+        Slide = -2.2f,
+        SustainSeconds = 0.12f,
+        DecaySeconds = 0.16f,
+        VibratoHz = 14f,
+        VibratoDepth = 0.8f,
+        Grit = 0.15f,
+        LowpassHz = 2600f,
+        Volume = 0.3f,
+    });
+
+    /// <summary>A lane change: a quick airy swish.</summary>
+    public static AudioClip Move => move ??= SfxSynth.Render("move", new SfxParams
+    {
+        Wave = Waveform.Triangle,
+        StartHz = 520f,
+        Slide = 3f,
+        SustainSeconds = 0.02f,
+        DecaySeconds = 0.06f,
+        Grit = 0.35f,
+        LowpassHz = 5000f,
+        Volume = 0.22f,
+    });
+
+    /// <summary>A jump: a rising square sweep.</summary>
+    public static AudioClip Jump => jump ??= SfxSynth.Render("jump", new SfxParams
+    {
+        Wave = Waveform.Pulse,
+        StartHz = 330f,
+        Slide = 4.5f,
+        SustainSeconds = 0.06f,
+        DecaySeconds = 0.14f,
+        Punch = 0.2f,
+        LowpassHz = 6000f,
+        Volume = 0.2f,
+    });
+
+    /// <summary>A button: a tiny, dry tick.</summary>
+    public static AudioClip Click => click ??= SfxSynth.Render("click", new SfxParams
+    {
+        Wave = Waveform.Sine,
+        StartHz = 1800f,
+        Slide = -3f,
+        AttackSeconds = 0.001f,
+        SustainSeconds = 0.005f,
+        DecaySeconds = 0.03f,
+        Grit = 0.1f,
+        Volume = 0.3f,
+    });
+
+    /// <summary>Hitting an obstacle: a noise burst that falls away.</summary>
+    public static AudioClip Crash => crash ??= SfxSynth.Render("crash", new SfxParams
+    {
+        Wave = Waveform.Noise,
+        StartHz = 200f,
+        SustainSeconds = 0.05f,
+        DecaySeconds = 0.5f,
+        Punch = 0.6f,
+        LowpassHz = 3000f,
+        Volume = 0.35f,
+    });
+
+    /// <summary>A mission complete: three rising notes of a major chord.</summary>
+    public static AudioClip Complete => complete ??= SfxSynth.Render("complete", new SfxParams
+    {
+        Wave = Waveform.Triangle,
+        StartHz = 659.25f,
+        Arpeggio = 1.4983f,
+        ArpeggioAt = 0.09f,
+        SustainSeconds = 0.18f,
+        DecaySeconds = 0.3f,
+        VibratoHz = 6f,
+        VibratoDepth = 0.15f,
+        Volume = 0.3f,
+    });
+
+    /// <summary>Every effect, for tests and tools.</summary>
+    public static IEnumerable<AudioClip> All => [Coin, Wrong, Move, Jump, Click, Crash, Complete];
 }

@@ -20,6 +20,7 @@ public sealed class RunBot
     private readonly World world;
     private readonly List<GameObject> found = new(128);
     private readonly float[] score = new float[3];
+    private readonly bool[] blockedNear = new bool[3];
     private GameObject? ball;
     private int lane = 1;
 
@@ -84,22 +85,55 @@ public sealed class RunBot
     private void ChooseLane(Vector3 at, bool lesson)
     {
         score[0] = score[1] = score[2] = 0;
-        var horizon = MathF.Max(12, CameraController.moveSpeed * 1.1f);
+        blockedNear[0] = blockedNear[1] = blockedNear[2] = false;
+        var speed = CameraController.moveSpeed > 0 ? CameraController.moveSpeed : 15;
+        var horizon = MathF.Max(12, speed * 1.1f);
+        var reach = 1.2f + (speed * 0.06f);
         var mission = lesson ? LessonMissionTag() : MissionTag();
+
+        // Short of time, a wrong orb is worth far more avoiding than any orb is worth taking.
+        var wrong = (lesson ? TutorialTimerBar.TutorialtimeLeft : TimerBar2.timeLeft) < 7 ? -6f : -1.6f;
         foreach (var tag in OrbTags)
         {
             world.FindAllWithTag(tag, found);
-            var value = tag == mission ? 1f : -1.6f;
+            var own = tag == mission;
             foreach (var o in found)
             {
-                Weigh(o.Transform.Position, at, horizon, value);
+                var p = o.Transform.Position;
+                Weigh(p, at, horizon, own ? 1f : wrong);
+                if (!own)
+                {
+                    MarkNear(p, at, reach);
+                }
             }
         }
 
         world.FindAllWithTag("Obstacle", found);
         foreach (var o in found)
         {
-            Weigh(o.Transform.Position, at, horizon, -20f);
+            var p = o.Transform.Position;
+            Weigh(p, at, horizon, -20f);
+            MarkNear(p, at, reach);
+        }
+
+        // Out of the way of whatever is about to arrive, then toward the best lane, one lane per frame and never
+        // into a lane with something bad alongside: the ball is swept on its way across.
+        if (blockedNear[lane])
+        {
+            var left = lane - 1;
+            var right = lane + 1;
+            var canLeft = left >= 0 && !blockedNear[left];
+            var canRight = right <= 2 && !blockedNear[right];
+            if (canLeft && (!canRight || score[left] >= score[right]))
+            {
+                lane = left;
+            }
+            else if (canRight)
+            {
+                lane = right;
+            }
+
+            return;
         }
 
         var best = lane;
@@ -111,7 +145,23 @@ public sealed class RunBot
             }
         }
 
-        lane = best;
+        if (best != lane)
+        {
+            var next = lane + Math.Sign(best - lane);
+            if (!blockedNear[next])
+            {
+                lane = next;
+            }
+        }
+    }
+
+    private void MarkNear(Vector3 p, Vector3 at, float reach)
+    {
+        var dz = p.Z - at.Z;
+        if (dz > -1.0f && dz < reach)
+        {
+            blockedNear[TrackPiece.NearestLane(p.X)] = true;
+        }
     }
 
     private void Weigh(Vector3 p, Vector3 at, float horizon, float value)

@@ -1,27 +1,222 @@
+using System.Numerics;
+using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content;
+using GlowTrek.Game.Content.Music;
 
 namespace GlowTrek.Game.Scenes;
 
 /// <summary>Where the scenes get their music objects from.</summary>
 public static class MusicKit
 {
-    /// <summary>Song objects and song backgrounds of a run.</summary>
+    /// <summary>The scene that first holds the music playing across scenes.</summary>
+    public const string PersistentMusicScene = SceneNames.Title;
+
+    public const float SilentDb = -80f;
+    public const float FullDb = 0f;
+
+    /// <summary>
+    /// Song objects and song backgrounds of a run: both song lists, the ten backgrounds riding beside the track on
+    /// the runner, and the director that hands each mission a fresh <see cref="SongController"/>.
+    /// </summary>
     public static void AddRunMusic(World w, RunMusicAnchors anchors)
     {
+        SongCatalog.WarmUp();
+        var root = w.Create("RunMusic");
+        var director = root.AddComponent<SongDirector>();
+        var songs = SongObjects(w, root, "Songs", SongList.Run, () => director.DelayToBeat());
+        var songsB = SongObjects(w, root, "SongsB", SongList.RunContinued, () => director.DelayToBeat());
+
+        var bars = new GameObject[5];
+        var orbs = new GameObject[5];
+        for (var m = 0; m < 5; m++)
+        {
+            bars[m] = BarsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg", SongColours.Mission[m]);
+            orbs[m] = OrbsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg2", SongColours.Mission[m]);
+        }
+
+        director.Songs = [.. songs, .. songsB];
+        director.Backgrounds = [.. bars, .. orbs];
+        director.Controller = new Template("SongController", world =>
+        {
+            var o = world.Create("SongController");
+            o.AddComponent(new SongController
+            {
+                Redsong_bg = bars[0],
+                Greensong_bg = bars[1],
+                Bluesong_bg = bars[2],
+                Yellowsong_bg = bars[3],
+                Brownsong_bg = bars[4],
+                Redsong_bg2 = orbs[0],
+                Greensong_bg2 = orbs[1],
+                Bluesong_bg2 = orbs[2],
+                Yellowsong_bg2 = orbs[3],
+                Brownsong_bg2 = orbs[4],
+                Songs = songs,
+                SongsB = songsB,
+            });
+            return o;
+        });
     }
 
-    /// <summary>Songs of the two result menus.</summary>
+    /// <summary>
+    /// Songs of the two result menus: each menu holds its song controller, its 66 songs and five level strips
+    /// along its bottom edge. Hiding a menu silences its song.
+    /// </summary>
     public static void AddResultMusic(World w, GameObject watchMenu, GameObject watchedMenu)
     {
+        SongCatalog.WarmUp();
+        var first = ResultSong(w, watchMenu, SongList.ResultFirst, out var firstSongs, out var firstBgs);
+        first.AddComponent(new SongController1
+        {
+            Redsong_bg = firstBgs[0],
+            Greensong_bg = firstBgs[1],
+            Bluesong_bg = firstBgs[2],
+            Yellowsong_bg = firstBgs[3],
+            Brownsong_bg = firstBgs[4],
+            Songs = firstSongs,
+        });
+
+        var second = ResultSong(w, watchedMenu, SongList.ResultSecond, out var secondSongs, out var secondBgs);
+        second.AddComponent(new SongController2
+        {
+            Redsong_bg = secondBgs[0],
+            Greensong_bg = secondBgs[1],
+            Bluesong_bg = secondBgs[2],
+            Yellowsong_bg = secondBgs[3],
+            Brownsong_bg = secondBgs[4],
+            Songsb = secondSongs,
+        });
     }
 
-    /// <summary>The music and effects sliders of the settings screen.</summary>
+    /// <summary>
+    /// The music and effects sliders of the settings screen, from silent (-80 dB) to full (0 dB), bound through
+    /// <see cref="MixLevel"/> on the panel.
+    /// </summary>
     public static void AddVolumeSliders(World w, GameObject panel)
     {
+        var holder = w.Create("MixLevel", panel);
+        holder.AddComponent(new AudioSource { Clip = Sounds.Click });
+        var music = Slider(w, panel, "MusicSlider", "Music", -40);
+        var sfx = Slider(w, panel, "SfxSlider", "Effects", 40);
+        var mix = holder.AddComponent(new MixLevel { masterMixer = w.Mixer, musicSlider = music, sfxSlider = sfx, EffectSound = Sounds.Click });
+        music.OnValueChanged.Bind(mix, nameof(MixLevel.SetMusicLvl));
+        sfx.OnValueChanged.Bind(mix, nameof(MixLevel.SetSfxLvl));
     }
 
-    /// <summary>Called by every scene's builder; the music object that plays across scenes is made where it belongs.</summary>
+    /// <summary>
+    /// Called by every scene's builder; the music object that plays across scenes is made in the title scene
+    /// (later visits bring a copy that removes itself). It plays the calm lobby piece and fades out while a run
+    /// or result song plays, so it never clashes with them.
+    /// </summary>
     public static void AddPersistentMusic(World w, string sceneName)
     {
+        if (sceneName != PersistentMusicScene)
+        {
+            return;
+        }
+
+        SongCatalog.WarmUp();
+        var o = w.Create("Music");
+        o.Tag = "music";
+        o.AddComponent(new AudioSource { Generator = SongCatalog.Menu.Factory(), Output = w.Mixer.Music });
+        o.AddComponent<musicdontdestory>();
+        o.AddComponent<MusicDucker>();
+    }
+
+    private static GameObject[] SongObjects(World w, GameObject parent, string name, SongList list, Func<double>? startDelay)
+    {
+        var holder = w.Create(name, parent);
+        var objects = new GameObject[SongCatalog.Entries(list)];
+        for (var i = 0; i < objects.Length; i++)
+        {
+            var song = SongCatalog.For(list, i);
+            var o = w.Create($"{name} {i:00}", holder, active: false);
+            o.Tag = MusicDucker.SongTag;
+            o.AddComponent(new AudioSource { Generator = song.Factory(startDelay), PlayOnAwake = true, Output = w.Mixer.Music });
+            objects[i] = o;
+        }
+
+        return objects;
+    }
+
+    private static GameObject BarsBackground(World w, GameObject runner, string name, Color colour)
+    {
+        var bg = w.Create(name, runner, active: false);
+        var bars = new List<Transform>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (var k = 0; k < 10; k++)
+            {
+                var bar = w.Create("Bar", bg);
+                bar.Transform.LocalPosition = new Vector3(side * (3.3f + (0.25f * (k % 2))), -0.6f, 6 + (3 * k));
+                bar.Transform.LocalScale = new Vector3(0.55f, 0.3f, 0.55f);
+                bar.AddComponent(new MeshRenderer { Mesh = Primitives.UnitCube, Color = colour, Emissive = 0.9f });
+                bars.Add(bar.Transform);
+            }
+        }
+
+        bg.AddComponent(new LevelBars { Mixer = w.Mixer, Bars = [.. bars], RestHeight = 0.3f, Reach = 3.2f, BaseY = -0.6f });
+        return bg;
+    }
+
+    private static GameObject OrbsBackground(World w, GameObject runner, string name, Color colour)
+    {
+        var bg = w.Create(name, runner, active: false);
+        var orbs = new List<Transform>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var orb = w.Create("Orb", bg);
+                orb.Transform.LocalPosition = new Vector3(side * 4.4f, 1.2f + (0.8f * (k % 3)), 8 + (4 * k));
+                orb.Transform.LocalScale = new Vector3(0.4f);
+                orb.AddComponent(new MeshRenderer { Mesh = Primitives.UnitSphere, Color = colour, Emissive = 1f });
+                orbs.Add(orb.Transform);
+            }
+        }
+
+        bg.AddComponent(new LevelBars { Mixer = w.Mixer, Bars = [.. orbs], RestHeight = 0.35f, Reach = 0.9f, Uniform = true });
+        return bg;
+    }
+
+    private static GameObject ResultSong(World w, GameObject menu, SongList list, out GameObject[] songs, out GameObject[] backgrounds)
+    {
+        var holder = w.Create("ResultSong", menu);
+        songs = SongObjects(w, holder, "Songs", list, startDelay: null);
+        backgrounds = new GameObject[5];
+        for (var m = 0; m < 5; m++)
+        {
+            var bg = w.Create($"{SongColours.Names[m]}song_bg", holder);
+            var images = new UIImage[16];
+            for (var k = 0; k < images.Length; k++)
+            {
+                var bar = w.Create("Bar", bg);
+                var colour = SongColours.Mission[m];
+                images[k] = bar.AddComponent(new UIImage { Color = colour with { A = 0.85f }, FillMethod = FillMethod.Vertical, FillAmount = 0.1f });
+                images[k].Place(new Vector2(0.5f, 1f), new Vector2((k - 7.5f) * 22f, -8f), new Vector2(16f, 64f), new Vector2(0.5f, 1f));
+            }
+
+            bg.AddComponent(new LevelBars { Mixer = w.Mixer, Images = images });
+            backgrounds[m] = bg;
+        }
+
+        return holder;
+    }
+
+    private static UISlider Slider(World w, GameObject panel, string name, string label, float y)
+    {
+        var text = w.Create($"{name}Label", panel);
+        text.AddComponent(new UIText { Text = label, FontSize = 26, Align = TextAlign.Left, Color = Palette.Text })
+            .Place(SceneKit.Center, new Vector2(-250, y), new Vector2(160, 40));
+        var o = w.Create(name, panel);
+        var slider = o.AddComponent(new UISlider { MinValue = SilentDb, MaxValue = FullDb, FillColor = Palette.Accent });
+        slider.SetValueWithoutNotify(FullDb);
+        slider.Place(SceneKit.Center, new Vector2(60, y), new Vector2(380, 34));
+        return slider;
     }
 }

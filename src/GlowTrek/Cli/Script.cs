@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
@@ -17,6 +18,9 @@ public sealed class Script
 {
     private const int MaxLineLength = 64 * 1024;
     private const long MaxFrame = 100_000_000;
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private Script(string source, List<ScriptAction> actions)
     {
@@ -32,7 +36,7 @@ public sealed class Script
 
     public static Script Load(string path)
     {
-        string[] lines;
+        byte[] bytes;
         try
         {
             var info = new FileInfo(path);
@@ -41,12 +45,7 @@ public sealed class Script
                 throw new ScriptException($"script {path}: file not found");
             }
 
-            if (info.Length > 64L * 1024 * 1024)
-            {
-                throw new ScriptException($"script {path}: file is larger than 64 MB");
-            }
-
-            lines = File.ReadAllLines(path);
+            bytes = ReadBounded(path);
         }
         catch (IOException ex)
         {
@@ -55,6 +54,21 @@ public sealed class Script
         catch (UnauthorizedAccessException ex)
         {
             throw new ScriptException($"script {path}: {ex.Message}");
+        }
+
+        var lines = new List<string>();
+        foreach (var (start, length) in SplitLines(bytes))
+        {
+            try
+            {
+                lines.Add(StrictUtf8.GetString(bytes, start, length));
+            }
+            catch (DecoderFallbackException)
+            {
+                // The lines before it are checked first, so the first bad line is the one named.
+                Parse(path, lines);
+                throw new ScriptException($"script {path} line {lines.Count + 1}: not valid UTF-8 text");
+            }
         }
 
         return Parse(path, lines);
@@ -89,6 +103,50 @@ public sealed class Script
         return new Script(source, actions);
     }
 
+    // Read to a cap whatever the file claims: a device or a pipe reports no length and may never end.
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+        using var memory = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (memory.Length + read > MaxFileBytes)
+            {
+                throw new ScriptException($"script {path}: file is larger than 64 MB");
+            }
+
+            memory.Write(buffer, 0, read);
+        }
+
+        return memory.ToArray();
+    }
+
+    /// <summary>Lines as a text reader sees them (ended by \n, \r\n or \r), skipping a byte order mark at the start.</summary>
+    private static IEnumerable<(int Start, int Length)> SplitLines(byte[] bytes)
+    {
+        var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        for (var i = start; i < bytes.Length; i++)
+        {
+            if (bytes[i] is (byte)'\n' or (byte)'\r')
+            {
+                yield return (start, i - start);
+                if (bytes[i] == '\r' && i + 1 < bytes.Length && bytes[i + 1] == '\n')
+                {
+                    i++;
+                }
+
+                start = i + 1;
+            }
+        }
+
+        if (start < bytes.Length)
+        {
+            yield return (start, bytes.Length - start);
+        }
+    }
+
     private static ScriptAction ParseLine(int line, string text)
     {
         if (text.Length > MaxLineLength)
@@ -103,12 +161,22 @@ public sealed class Script
             throw new ScriptException("expected a JSON object like {\"at\":10,\"press\":\"Pause\"}");
         }
 
+        // Which of two values would win is the reader's whim; say so rather than guess.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!names.Add(p.Name))
+            {
+                throw new ScriptException($"\"{Clean(p.Name)}\" is given twice");
+            }
+        }
+
         if (!root.TryGetProperty("at", out var atEl) || atEl.ValueKind != JsonValueKind.Number || !atEl.TryGetInt64(out var at) || at < 1 || at > MaxFrame)
         {
             throw new ScriptException("\"at\" must be a whole frame number from 1");
         }
 
-        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot"];
+        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot", "dump"];
         var present = actionKeys.Where(k => root.TryGetProperty(k, out _)).ToList();
         if (present.Count != 1)
         {
@@ -191,6 +259,14 @@ public sealed class Script
                 }
 
                 return new ScreenshotAction(line, at, path);
+            case "dump":
+                var statePath = RequireString(root, "dump");
+                if (statePath.Length == 0 || statePath.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    throw new ScriptException("\"dump\" needs a file path");
+                }
+
+                return new StateAction(line, at, statePath);
             default:
                 throw new ScriptException("unknown action");
         }

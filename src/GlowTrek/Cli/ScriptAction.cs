@@ -32,3 +32,5 @@ public sealed record TiltAction(int Line, long At, float Tilt) : ScriptAction(Li
 public sealed record SetAction(int Line, long At, string Key, FieldInfo Field, object? Value) : ScriptAction(Line, At);
 
 public sealed record ScreenshotAction(int Line, long At, string Path) : ScriptAction(Line, At);
+
+public sealed record StateAction(int Line, long At, string Path) : ScriptAction(Line, At);

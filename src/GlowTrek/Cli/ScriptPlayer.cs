@@ -136,6 +136,17 @@ public sealed class ScriptPlayer
                     host.World.Log.Warning($"script line {shot.Line}: no screenshot saved to {full} (screenshots need the window)");
                 }
             }
+            else if (actions[nextShot] is StateAction state)
+            {
+                try
+                {
+                    StateDump.Write(state.Path, host.World);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    host.World.Log.Warning($"script line {state.Line}: no state written to {state.Path}: {ex.Message}");
+                }
+            }
 
             nextShot++;
         }

@@ -17,31 +17,43 @@ public sealed class RunSceneWindowTests : IDisposable
         }
 
         var start = Path.Combine(dir, "start.png");
-        var later = Path.Combine(dir, "later.png");
-        var state = Path.Combine(dir, "state.json");
         var script = Path.Combine(dir, "s.jsonl");
+        var checks = Enumerable.Range(1, 8).Select(i => i * 300).ToArray();
         File.WriteAllLines(script,
         [
             $"{{\"at\":20,\"screenshot\":\"{start}\"}}",
-            $"{{\"at\":1500,\"screenshot\":\"{later}\"}}",
+            .. checks.SelectMany(f => new[]
+            {
+                $"{{\"at\":{f},\"screenshot\":\"{Path.Combine(dir, $"f{f}.png")}\"}}",
+                $"{{\"at\":{f},\"dump\":\"{Path.Combine(dir, $"f{f}.json")}\"}}",
+            }),
         ]);
 
         // A fixed step and seed make the window run the same run every time; the bot catches the orbs.
         var (code, err) = WindowRun.Run(dir, "--scene", "scene-game", "--bot", "--seed", "4", "--dt", "0.0166667",
-            "--script", script, "--frames", "1500", "--state-out", state, "--window", "1280x720");
+            "--script", script, "--frames", $"{checks[^1]}", "--window", "1280x720");
 
         Assert.True(code == 0, err);
         Assert.Equal((1280, 720), WindowRun.Size(start));
         Assert.True(CountNear(start, (255, 255, 255), 40) > 200, "no white ball at the start");
 
+        // The moment the ball is furthest from white; the ball is painted on the frame after a catch, so the
+        // channels must have held since the frame before.
+        var (frame, ball, coins) = checks.Select(f => (f, Ball(Path.Combine(dir, $"f{f}.json")))).Select(x => (x.f, x.Item2.Colour, x.Item2.Coins))
+            .OrderByDescending(x => 765 - x.Colour.R - x.Colour.G - x.Colour.B).First();
+        Assert.True(coins > 0, "the bot caught nothing");
+        Assert.True(ball.R + ball.G + ball.B < 600, $"the ball stayed nearly white: {ball}");
+        var shot = Path.Combine(dir, $"f{frame}.png");
+        Assert.True(CountNear(shot, ball, 45) > 200, $"no ball of colour {ball} on screen at frame {frame}");
+        Assert.True(CountNear(shot, (255, 255, 255), 25) < 60, $"the ball still looks white at frame {frame}");
+    }
+
+    private static ((int R, int G, int B) Colour, int Coins) Ball(string state)
+    {
         using var doc = JsonDocument.Parse(File.ReadAllText(state));
         var f = doc.RootElement.GetProperty("fields");
-        var coins = f.GetProperty("CoinCount.coins").GetInt32();
-        var ball = ((int)f.GetProperty("ChangColor.RedPoint").GetSingle(), (int)f.GetProperty("ChangColor.GreenPoint").GetSingle(), (int)f.GetProperty("ChangColor.BluePoint").GetSingle());
-        Assert.True(coins > 0, "the bot caught nothing");
-        Assert.NotEqual((255, 255, 255), ball);
-        Assert.True(CountNear(later, ball, 45) > 200, $"no ball of colour {ball} on screen");
-        Assert.True(CountNear(later, (255, 255, 255), 25) < 60, "the ball still looks white");
+        return (((int)f.GetProperty("ChangColor.RedPoint").GetSingle(), (int)f.GetProperty("ChangColor.GreenPoint").GetSingle(), (int)f.GetProperty("ChangColor.BluePoint").GetSingle()),
+            f.GetProperty("CoinCount.coins").GetInt32());
     }
 
     // Pixels in the ball's band whose colour, brightness aside, is close to the given one.

@@ -1,0 +1,87 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Audio;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Audio;
+
+/// <summary>
+/// A song background's motion: bars (3D objects scaled upward, or UI images filled from the bottom) or orbs
+/// (scaled evenly) that follow the music group's level. Runs on real time, so it keeps moving on a frozen screen.
+/// </summary>
+public sealed class LevelBars : Behaviour
+{
+    // Typical level of a song at full volume; the bars reach full height a little above it.
+    private const float FullRms = 0.09f;
+    private const float FullPeak = 0.45f;
+
+    public AudioMixer Mixer = null!;
+    public Transform[] Bars = [];
+    public UIImage[] Images = [];
+    public float RestHeight = 0.3f;
+    public float Reach = 3f;
+    public bool Uniform;
+
+    /// <summary>Where the bars stand (their feet), in their parent's space.</summary>
+    public float BaseY;
+
+    private float[] heights = [];
+    private float lastTime;
+
+    /// <summary>The height, 0..1, the first bar shows now.</summary>
+    public float FirstHeight => heights.Length > 0 ? heights[0] : 0f;
+
+    protected override void OnEnable()
+    {
+        var count = Math.Max(Bars.Length, Images.Length);
+        if (heights.Length != count)
+        {
+            heights = new float[count];
+        }
+
+        lastTime = Time.RealtimeSinceStartup;
+    }
+
+    protected override void Update()
+    {
+        var now = Time.RealtimeSinceStartup;
+        var dt = Math.Clamp(now - lastTime, 0f, 0.1f);
+        lastTime = now;
+        var energy = Math.Clamp((0.65f * Mixer.MusicLevel / FullRms) + (0.35f * Mixer.MusicPeak / FullPeak), 0f, 1.2f);
+        var fall = MathF.Exp(-dt * 4f);
+        for (var i = 0; i < heights.Length; i++)
+        {
+            // Each bar wobbles on its own slow cycle, so the row reads like a spectrum rather than one block.
+            var shape = 0.6f + (0.4f * MathF.Sin((now * (1.9f + (0.41f * i))) + (i * 1.7f)));
+            var target = Math.Clamp(energy * shape, 0f, 1f);
+            heights[i] = target > heights[i] ? heights[i] + ((target - heights[i]) * 0.6f) : MathF.Max(target, heights[i] * fall);
+            Apply(i, heights[i]);
+        }
+    }
+
+    private void Apply(int i, float h)
+    {
+        if (i < Bars.Length)
+        {
+            var t = Bars[i];
+            var s = t.LocalScale;
+            if (Uniform)
+            {
+                var size = RestHeight + (Reach * h);
+                t.LocalScale = new System.Numerics.Vector3(size, size, size);
+            }
+            else
+            {
+                var height = RestHeight + (Reach * h);
+                t.LocalScale = new System.Numerics.Vector3(s.X, height, s.Z);
+                var p = t.LocalPosition;
+                t.LocalPosition = new System.Numerics.Vector3(p.X, BaseY + (height * 0.5f), p.Z);
+            }
+        }
+
+        if (i < Images.Length)
+        {
+            Images[i].FillAmount = 0.08f + (0.92f * h);
+        }
+    }
+}

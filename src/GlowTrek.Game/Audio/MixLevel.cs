@@ -1,0 +1,44 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Audio;
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Audio;
+
+/// <summary>
+/// Binds the settings screen's two sliders to the mixer's "musicVol" and "sfxVol" (dB, no conversion): restored
+/// from the store on the first frame, stored and saved when the behaviour is disabled.
+/// </summary>
+public sealed class MixLevel : Behaviour
+{
+    public AudioMixer masterMixer = null!;
+    public UISlider musicSlider = null!;
+    public UISlider sfxSlider = null!;
+    public AudioClip? EffectSound;
+    private AudioSource AS = null!;
+
+    public void SetSfxLvl(float sfxLvl) => masterMixer.SetFloat("sfxVol", sfxLvl);
+
+    public void SetMusicLvl(float musicLvl) => masterMixer.SetFloat("musicVol", musicLvl);
+
+    protected override void Start()
+    {
+        AS = GetComponent<AudioSource>()!;
+
+        // Setting a slider raises its value-changed call, which carries the level into the mixer.
+        musicSlider.Value = Settings.GetFloat("musicVol", 0);
+        sfxSlider.Value = Settings.GetFloat("sfxVol", 0);
+    }
+
+    protected override void OnDisable()
+    {
+        var music = 0f;
+        var sfx = 0f;
+        masterMixer.GetFloat("musicVol", out music);
+        masterMixer.GetFloat("sfxVol", out sfx);
+        Settings.SetFloat("musicVol", music);
+        Settings.SetFloat("sfxVol", sfx);
+        Settings.Save();
+    }
+}

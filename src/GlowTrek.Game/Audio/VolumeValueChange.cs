@@ -1,0 +1,17 @@
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
+
+namespace GlowTrek.Game.Audio;
+
+/// <summary>Holds one audio source at the volume a slider last gave, overriding any other change every frame.</summary>
+public sealed class VolumeValueChange : Behaviour
+{
+    private AudioSource audioSrc = null!;
+    private float musicVolume = 1f;
+
+    public void SetVolume(float vol) => musicVolume = vol;
+
+    protected override void Start() => audioSrc = GetComponent<AudioSource>()!;
+
+    protected override void Update() => audioSrc.Volume = musicVolume;
+}

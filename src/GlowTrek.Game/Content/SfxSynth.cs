@@ -1,0 +1,71 @@
+using GlowTrek.Engine.Audio;
+using GlowTrek.Game.Content.Music;
+
+namespace GlowTrek.Game.Content;
+
+/// <summary>Renders <see cref="SfxParams"/> into a clip once; the mixer then plays it like any other.</summary>
+public static class SfxSynth
+{
+    public static AudioClip Render(string name, SfxParams p)
+    {
+        const float rate = AudioFormat.SampleRate;
+        var length = p.AttackSeconds + p.SustainSeconds + p.DecaySeconds;
+        var n = Math.Max(1, (int)(length * rate));
+        var samples = new float[n];
+        var noise = new Noise((uint)name.GetHashCode(StringComparison.Ordinal) | 1u);
+        var phase = 0f;
+        var lowpassed = 0f;
+        var a = 1f - MathF.Exp(-MathF.Tau * MathF.Min(p.LowpassHz, rate * 0.45f) / rate);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / rate;
+            var hz = p.StartHz * MathF.Pow(2f, p.Slide * t);
+            if (p.Arpeggio != 1f && t >= p.ArpeggioAt)
+            {
+                hz *= p.Arpeggio;
+            }
+
+            if (p.VibratoDepth > 0f)
+            {
+                hz *= MathF.Pow(2f, p.VibratoDepth / 12f * MathF.Sin(MathF.Tau * p.VibratoHz * t));
+            }
+
+            hz = Math.Clamp(hz, 20f, rate * 0.45f);
+            var increment = hz / rate;
+            var tone = p.Wave == Waveform.Noise ? noise.Next() : Oscillator.Sample(p.Wave, phase, increment);
+            if (p.Grit > 0f)
+            {
+                tone = (tone * (1f - p.Grit)) + (noise.Next() * p.Grit);
+            }
+
+            phase += increment;
+            if (phase >= 1f)
+            {
+                phase -= 1f;
+            }
+
+            lowpassed += a * (tone - lowpassed);
+            samples[i] = lowpassed * Envelope(p, t) * p.Volume;
+        }
+
+        return AudioClip.FromSamples(name, samples);
+    }
+
+    private static float Envelope(SfxParams p, float t)
+    {
+        if (t < p.AttackSeconds)
+        {
+            return t / p.AttackSeconds;
+        }
+
+        t -= p.AttackSeconds;
+        if (t < p.SustainSeconds)
+        {
+            return 1f + (p.Punch * (1f - (t / p.SustainSeconds)));
+        }
+
+        t -= p.SustainSeconds;
+        var x = 1f - (t / p.DecaySeconds);
+        return x <= 0f ? 0f : x * x;
+    }
+}

@@ -1,0 +1,148 @@
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Storage;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content;
+using GlowTrek.Game.Content.Music;
+using GlowTrek.Game.Scenes;
+
+namespace GlowTrek.Game.Tests.Audio;
+
+public class LevelTests
+{
+    [Fact]
+    public void Sliders_change_the_mix_at_once_are_stored_and_saved_on_leaving_and_restored_at_the_next_launch()
+    {
+        var dir = Directory.CreateTempSubdirectory("glowtrek-levels").FullName;
+        try
+        {
+            using (var s = new SettingsScreen(SettingsStore.Open(dir)))
+            {
+                // First launch: nothing stored, both sliders at 0 dB, the mix at full.
+                Assert.Equal(0f, s.Music.Value);
+                Assert.Equal(0f, s.Sfx.Value);
+                Assert.Equal((MusicKit.SilentDb, MusicKit.FullDb), (s.Music.MinValue, s.Music.MaxValue));
+                Assert.Equal((MusicKit.SilentDb, MusicKit.FullDb), (s.Sfx.MinValue, s.Sfx.MaxValue));
+
+                s.Music.Value = -24f;
+                s.Sfx.Value = -6.5f;
+                Assert.True(s.H.World.Mixer.GetFloat("musicVol", out var music));
+                Assert.Equal(-24f, music);
+                Assert.True(s.H.World.Mixer.GetFloat("sfxVol", out var sfx));
+                Assert.Equal(-6.5f, sfx);
+                s.H.Step(5);
+                Assert.False(s.H.World.Settings.HasKey("musicVol"));
+
+                s.H.World.LoadScene("elsewhere");
+                s.H.Step();
+                Assert.Equal(-24f, s.H.World.Settings.GetFloat("musicVol"));
+                Assert.Equal(-6.5f, s.H.World.Settings.GetFloat("sfxVol"));
+                Assert.False(s.H.World.Settings.IsDirty);
+            }
+
+            using (var s = new SettingsScreen(SettingsStore.Open(dir)))
+            {
+                Assert.Equal(-24f, s.Music.Value);
+                Assert.Equal(-6.5f, s.Sfx.Value);
+                s.H.World.Mixer.GetFloat("musicVol", out var music);
+                s.H.World.Mixer.GetFloat("sfxVol", out var sfx);
+                Assert.Equal((-24f, -6.5f), (music, sfx));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Music_at_the_bottom_of_its_slider_is_silent_while_effects_still_sound()
+    {
+        using var s = new SettingsScreen(SettingsStore.InMemory(), withSong: true);
+        var recorder = new MixRecorder(s.H.Platform);
+        s.H.Step(30);
+        Assert.True(MixRecorder.Rms(recorder.Left()) > 0.01, "the song plays at full level");
+
+        s.Music.Value = MusicKit.SilentDb;
+        s.H.Step(10);
+        recorder.Clear();
+        s.H.Step(20);
+        Assert.Equal(0, MixRecorder.Rms(recorder.Left()));
+
+        s.Effects.PlayOneShot(Sounds.Coin);
+        s.H.Step(6);
+        Assert.True(MixRecorder.Rms(recorder.Left()) > 0.005, "effects still sound");
+
+        // Effects at their bottom too: a one-shot adds nothing at all.
+        s.Sfx.Value = MusicKit.SilentDb;
+        s.H.Step(10);
+        recorder.Clear();
+        s.Effects.PlayOneShot(Sounds.Wrong);
+        s.H.Step(20);
+        Assert.Equal(0, MixRecorder.Rms(recorder.Left()));
+
+        // And the music comes back at full while the effects stay silent.
+        s.Music.Value = MusicKit.FullDb;
+        s.H.Step(10);
+        recorder.Clear();
+        s.H.Step(20);
+        Assert.True(MixRecorder.Rms(recorder.Left()) > 0.01);
+    }
+
+    [Fact]
+    public void A_volume_value_change_holds_its_source_at_the_slider_volume_every_frame()
+    {
+        using var h = new GameHarness(registerGameScenes: false);
+        AudioSource source = null!;
+        VolumeValueChange volume = null!;
+        h.StartIn("volume", w =>
+        {
+            var o = w.Create("Source");
+            source = o.AddComponent(new AudioSource());
+            volume = o.AddComponent<VolumeValueChange>();
+        });
+        h.Step();
+        source.Volume = 0.3f;
+        h.Step();
+        Assert.Equal(1f, source.Volume);
+        volume.SetVolume(0.5f);
+        Assert.Equal(1f, source.Volume);
+        h.Step();
+        Assert.Equal(0.5f, source.Volume);
+    }
+
+    /// <summary>A settings screen with the game's own sliders, an empty scene to leave to, and on request a song and an effects source.</summary>
+    private sealed class SettingsScreen : IDisposable
+    {
+        public SettingsScreen(SettingsStore store, bool withSong = false)
+        {
+            H = new GameHarness(registerGameScenes: false, settings: store);
+            H.World.RegisterScene("elsewhere", _ => { });
+            H.StartIn(SceneNames.Setting, w =>
+            {
+                var canvas = SceneKit.Canvas(w, "Canvas");
+                var panel = w.Create("Panel", canvas);
+                MusicKit.AddVolumeSliders(w, panel);
+                Music = w.Find("MusicSlider")!.GetComponent<UISlider>()!;
+                Sfx = w.Find("SfxSlider")!.GetComponent<UISlider>()!;
+                Effects = w.Create("Effects").AddComponent(new AudioSource());
+                if (withSong)
+                {
+                    w.Create("Song").AddComponent(new AudioSource { Generator = SongCatalog.For(SongList.Run, 0).Factory(), PlayOnAwake = true });
+                }
+            });
+            H.Step();
+        }
+
+        public GameHarness H { get; }
+
+        public UISlider Music { get; private set; } = null!;
+
+        public UISlider Sfx { get; private set; } = null!;
+
+        public AudioSource Effects { get; private set; } = null!;
+
+        public void Dispose() => H.Dispose();
+    }
+}
