@@ -143,14 +143,16 @@ public static class App
             host.AfterFrame = player.AfterFrame;
         }
 
-        if (options.Bot)
+        if (options.Bot || options.RandomInput)
         {
-            var bot = new RunBot(world);
+            var bot = options.Bot ? new RunBot(world) : null;
+            var monkey = options.RandomInput ? new RandomInput(world, options.Seed ?? Environment.TickCount) : null;
             var scripted = host.BeforeFrame;
             host.BeforeFrame = (frame, raw) =>
             {
                 scripted?.Invoke(frame, raw);
-                bot.BeforeFrame(frame, raw);
+                bot?.BeforeFrame(frame, raw);
+                monkey?.BeforeFrame(frame, raw);
             };
         }
 

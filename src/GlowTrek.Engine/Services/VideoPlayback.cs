@@ -16,7 +16,7 @@ internal sealed class VideoPlayback
     private const float StageW = 960;
     private const float StageH = 540;
     private const float Horizon = 190;
-    private const float LaneSpread = 300;
+    private const float LaneSpread = 280;
 
     private static readonly Color[] OrbColors =
     [
@@ -71,9 +71,8 @@ internal sealed class VideoPlayback
             stars[i] = Image(stageObj, "Star", Color.White, StarSpots[i], new Vector2(4, 4), UIShape.Circle);
         }
 
-        var glow = Image(stageObj, "TrackGlow", Color.FromHex(0x8C6BFF, 0.8f), new Vector2(StageW / 2, Horizon + 178), new Vector2(1180, 356), UIShape.Triangle);
-        glow.Rotation = 0;
-        Image(stageObj, "Track", Color.FromHex(0x231B4A), new Vector2(StageW / 2, Horizon + 180), new Vector2(1120, 352), UIShape.Triangle);
+        Image(stageObj, "TrackGlow", Color.FromHex(0x8C6BFF, 0.8f), new Vector2(StageW / 2, Horizon + 174), new Vector2(StageW, 348), UIShape.Triangle);
+        Image(stageObj, "Track", Color.FromHex(0x231B4A), new Vector2(StageW / 2, Horizon + 178), new Vector2(StageW - 40, 340), UIShape.Triangle);
         for (var i = 0; i < orbs.Length; i++)
         {
             orbs[i] = Image(stageObj, "Orb", OrbColors[i % OrbColors.Length], Vector2.Zero, new Vector2(10, 10), UIShape.Circle);
@@ -86,10 +85,10 @@ internal sealed class VideoPlayback
         endCard = Text(stageObj, "VideoEnd", "Reward unlocked: your run goes on!", new Vector2(StageW / 2, 300), new Vector2(StageW, 60), 40, bold: true);
 
         Text(root, "VideoLabel", testMode ? "Rewarded video  •  test" : "Rewarded video", new Vector2(170, 40), new Vector2(320, 36), 22, TextAlign.Left, anchor: Vector2.Zero);
-        rewardIn = Text(root, "VideoRewardIn", string.Empty, new Vector2(-230, 40), new Vector2(260, 36), 22, TextAlign.Right, anchor: new Vector2(1, 0));
+        rewardIn = Text(root, "VideoRewardIn", string.Empty, new Vector2(0, 40), new Vector2(300, 36), 22, anchor: new Vector2(0.5f, 0));
 
         var skipObj = world.Create("VideoSkip", root);
-        skip = skipObj.AddComponent(new UIButton { Label = "Skip  ▸", FontSize = 24 });
+        skip = skipObj.AddComponent(new UIButton { Label = "Skip  »", FontSize = 24 });
         skip.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(150, 48), new Vector2(1, 0));
         skip.OnClick.AddListener("SkipVideo", () => skipRequested = true);
         Text(root, "VideoSkipHint", "Esc", new Vector2(-105, 86), new Vector2(150, 24), 16, anchor: new Vector2(1, 0));

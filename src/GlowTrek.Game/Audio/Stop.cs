@@ -60,7 +60,7 @@ public sealed class Stop : Behaviour
     {
         PauseMenu.SetActive(true);
         Time.TimeScale = 0;
-        Sphere.GetComponent<Movement>()!.Enabled = false;
+        SetTouchSteering(false);
         Lowpass();
     }
 
@@ -69,7 +69,7 @@ public sealed class Stop : Behaviour
         DelayTime = true;
         StartCoroutine(ResumeCountdown());
         PauseMenu.SetActive(false);
-        Sphere.GetComponent<Movement>()!.Enabled = true;
+        SetTouchSteering(true);
     }
 
     private IEnumerator ResumeCountdown()
@@ -92,6 +92,14 @@ public sealed class Stop : Behaviour
 
         // The mix follows the freeze: muffled from the pause until play is back.
         Lowpass();
+    }
+
+    private void SetTouchSteering(bool on)
+    {
+        if (Sphere.GetComponent<Movement>() is { } touch)
+        {
+            touch.Enabled = on;
+        }
     }
 
     private void Lowpass()

@@ -59,7 +59,7 @@ public static class MenuKit
         var t = o.AddComponent(new UIToggle
         {
             Label = label,
-            FontSize = 24,
+            FontSize = 22,
             NormalColor = Palette.ButtonFace,
             HoverColor = Palette.ButtonHover,
             PressedColor = Palette.PrimaryFace,

@@ -42,7 +42,7 @@ public static class RunOverlay
         pause.OnClick.Bind(stop, nameof(Stop.Pause));
         Image(w, pauseObj, "BarL", Color.White, Center, new Vector2(-8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
         Image(w, pauseObj, "BarR", Color.White, Center, new Vector2(8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
-        Text(w, ui, "PauseHint", "Esc", TopRight, new Vector2(-46, 80), new Vector2(40, 18), 14, color: Palette.TextDim);
+        Text(w, pauseObj, "PauseHint", "Esc", Bottom, new Vector2(0, 20), new Vector2(60, 18), 14, color: Palette.TextDim);
 
         var backBG = w.Create("BackBG", ui, active: false);
         Shade(w, backBG, "Dim", Palette.Shade.WithAlpha(0.5f));
@@ -115,8 +115,8 @@ public static class RunOverlay
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 200), 400);
         var groupObj = w.Create("SteeringGroup", panel);
         var group = groupObj.AddComponent<UIToggleGroup>();
-        mode.tiltDifficulty = Toggle(w, panel, "Tilt", "Tilt  (← →)", Top, new Vector2(-120, 236), new Vector2(228, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
-        mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch  (mouse)", Top, new Vector2(120, 236), new Vector2(228, 56), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
+        mode.tiltDifficulty = Toggle(w, panel, "Tilt", "Tilt  (keys)", Top, new Vector2(-124, 236), new Vector2(236, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
+        mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch  (mouse)", Top, new Vector2(124, 236), new Vector2(236, 56), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
 
         Button(w, panel, "Restart", "Restart run", Top, new Vector2(0, 330), new Vector2(380, 56), mode, nameof(ChangeScene.Restart));
         Button(w, panel, "Settings", "Settings", Top, new Vector2(0, 398), new Vector2(380, 56), nav, nameof(ChangeScene2.Setting));

@@ -56,7 +56,7 @@ public static class SettingsScene
         Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.Restart));
         Button(w, panel, "Back", "Back to title", Top, new Vector2(0, 544), new Vector2(456, 56), nav, nameof(ChangeScene2.SettingToTitle));
 
-        Text(w, ui, "TryIt", "Try it: steer the ball", Right, new Vector2(-200, 230), new Vector2(420, 30), 22, color: Palette.TextDim);
+        Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(420, 30), 24, TextAlign.Right, color: Palette.TextDim);
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }

@@ -27,15 +27,16 @@ public sealed class ChangeScene : Behaviour
 
     protected override void Update()
     {
-        if (tiltDifficulty.IsOn)
+        // A ball without one of the two steering behaviours keeps what it has rather than stopping the screen.
+        var tilt = tiltDifficulty.IsOn;
+        if (Sphere.GetComponent<Movement>() is { } touch)
         {
-            Sphere.GetComponent<Movement>()!.Enabled = false;
-            Sphere.GetComponent<Player>()!.Enabled = true;
+            touch.Enabled = !tilt;
         }
-        else
+
+        if (Sphere.GetComponent<Player>() is { } player)
         {
-            Sphere.GetComponent<Movement>()!.Enabled = true;
-            Sphere.GetComponent<Player>()!.Enabled = false;
+            player.Enabled = tilt;
         }
     }
 

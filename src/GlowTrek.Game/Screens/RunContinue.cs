@@ -59,6 +59,8 @@ public sealed class RunContinue
             return;
         }
 
+        // A jump back onto the carrier, not a move through whatever lies between.
+        Physics3D.Teleport(ball);
         var t = ball.Transform;
         var laneX = NearestLane(t.Position.X - carrier.Position.X);
         if (t.Parent != carrier)

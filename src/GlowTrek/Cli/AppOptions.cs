@@ -45,5 +45,7 @@ public sealed class AppOptions
 
     public bool Bot { get; set; }
 
+    public bool RandomInput { get; set; }
+
     public bool DtGiven { get; set; }
 }

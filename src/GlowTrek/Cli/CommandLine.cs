@@ -26,6 +26,8 @@ public static class CommandLine
           --ads OUTCOME           answer rewarded videos with finished | skipped | failed | none
                                 (default: play the game's own short video)
           --bot                   let the built-in player steer runs (mouse in touch mode, tilt in tilt mode)
+          --random-input          press whatever is on screen at random (buttons, toggles, sliders, keys,
+                                  drags); seeded by --seed; mixes with --bot
           --window WxH            window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
@@ -124,6 +126,9 @@ public static class CommandLine
                         break;
                     case "--bot":
                         o.Bot = true;
+                        break;
+                    case "--random-input":
+                        o.RandomInput = true;
                         break;
                     case "--fullscreen":
                         o.Fullscreen = true;

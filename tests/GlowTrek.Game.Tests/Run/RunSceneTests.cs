@@ -125,6 +125,9 @@ public class RunSceneTests
         h.StartIn(SceneNames.Game);
         h.Step(1);
         var ball = h.Find("Sphere");
+
+        // The run alone: the run's screens would re-apply the steering mode every frame and freeze the run at the result menu.
+        h.Find("RunScreens").SetActive(false);
         ball.GetComponent<Movement>()!.Enabled = false;
         ball.Transform.LocalPosition = ball.Transform.LocalPosition with { X = 6 };
         h.StepUntil(() => PlayerLife.dead, 60 * 40, "the countdown ends the run");
@@ -144,6 +147,9 @@ public class RunSceneTests
         h.StartIn(SceneNames.Game);
         h.Step(1);
         var ball = h.Find("Sphere");
+
+        // The run alone: the run's screens would re-apply the steering mode every frame and freeze the run at the result menu.
+        h.Find("RunScreens").SetActive(false);
         ball.GetComponent<Movement>()!.Enabled = false;
         GameObject? block = null;
         h.StepUntil(() => (block = h.World.FindWithTag("Obstacle")) is not null && block.Transform.Position.Z - ball.Transform.Position.Z < 20, 60 * 60, "an obstacle ahead");

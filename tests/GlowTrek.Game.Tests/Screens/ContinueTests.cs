@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.Services;
@@ -127,6 +128,37 @@ public class ContinueTests
         Assert.Matches("^[0-9]{7}$", run.H.Ads.GameId);
         Assert.True(run.H.Ads.TestMode);
         Assert.False(run.Active("CountDownCanvas"));
+    }
+
+    [Fact]
+    public void In_the_real_run_a_continued_run_after_an_obstacle_crash_rides_on_and_does_not_crash_again_at_once()
+    {
+        using var h = new GameHarness(seed: 11, ads: ShowResult.Finished);
+        h.World.Settings.SetInt("difficulty", 0);
+        h.StartIn("scene-game");
+        h.Step(1);
+        var ball = h.Find("Sphere");
+        var runner = h.Find("Runner");
+        GameObject? block = null;
+        h.StepUntil(() => (block = h.World.FindWithTag("Obstacle")) is not null && block.Transform.Position.Z - ball.Transform.Position.Z < 20, 60 * 60, "an obstacle ahead");
+        ball.Transform.Position = ball.Transform.Position with { X = block!.Transform.Position.X };
+        h.StepUntil(() => h.World.Find("Watch_menu") is not null, 200, "the crash and its menu");
+        Assert.Null(ball.Transform.Parent);
+
+        h.Host.AfterInput = _ => h.World.UI.Press("ShowRewardedVideo");
+        h.Step();
+        h.Host.AfterInput = null;
+        h.StepUntil(() => h.World.Clock.TimeScale == 1, 300, "the continue countdown ends");
+        Assert.Same(runner.Transform, ball.Transform.Parent);
+        Assert.Contains(ball.Transform.LocalPosition.X, RunContinue.Lanes);
+        Assert.Equal(0.5f, ball.Transform.LocalPosition.Y, 3);
+        Assert.DoesNotContain(h.World.FindAllWithTag("Obstacle"), o => Math.Abs(o.Transform.Position.Z - ball.Transform.Position.Z) < 10);
+
+        var z = ball.Transform.Position.Z;
+        h.StepSeconds(0.5);
+        Assert.False(PlayerLife.dead);
+        Assert.True(ball.Transform.Position.Z > z + 5);
+        Assert.Equal(0, h.World.ExceptionCount);
     }
 
     [Theory]
