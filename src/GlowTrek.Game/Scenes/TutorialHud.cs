@@ -57,23 +57,13 @@ public static class TutorialHud
     }
 
     /// <summary>
-    /// Skipping asks first, and freezes the game while it asks (in the two orb phases the lesson starts it again on
-    /// the next frame). Leaving records the lesson as seen and goes back to the title.
+    /// The way out: it freezes the game first, so nothing more is caught or counted on the way, then records the
+    /// lesson as seen and goes back to the title.
     /// </summary>
     private static void SkipButton(World w, GameObject hud, tutorial_step anyStep)
     {
         var nav = w.Create("Lesson", hud).AddComponent<ChangeScene2>();
-        var confirmCanvas = Canvas(w, "SkipCanvas", sortOrder: 20);
-        var confirm = w.Create("SkipConfirm", confirmCanvas, active: false);
-        Shade(w, confirm, "Dim");
-        var card = Panel(w, confirm, "SkipCard", Center, Vector2.Zero, new Vector2(520, 250));
-        Text(w, card, "Title", "Skip the lesson?", Top, new Vector2(0, 30), new Vector2(460, 50), 34, bold: true, color: Palette.Text);
-        Text(w, card, "Body", "It will not come back by itself;\nthe title's Tutorial button replays it.", Top, new Vector2(0, 88), new Vector2(460, 60), 18, color: Palette.TextDim);
-        Button(w, card, "Leave", "Skip", Bottom, new Vector2(-120, -28), new Vector2(200, 56), nav, nameof(ChangeScene2.ToturialBackToMain));
-        var stay = Button(w, card, "Stay", "Keep learning", Bottom, new Vector2(120, -28), new Vector2(200, 56), "KeepLearning", () => confirm.SetActive(false), Look.Primary);
-        confirm.AddComponent(new FocusOnShow { Target = stay });
-
         var skip = Button(w, hud, "Skip", "Skip lesson", TopRight, new Vector2(-20, 20), new Vector2(180, 50), anyStep, nameof(tutorial_step.StopTimeNow), fontSize: 20);
-        skip.OnClick.AddListener("AskToSkip", () => confirm.SetActive(true));
+        skip.OnClick.Bind(nav, nameof(ChangeScene2.ToturialBackToMain));
     }
 }

@@ -58,7 +58,7 @@ public class LessonTests
         Time.TimeScale = 0.25f;
         l.H.StepSeconds(1);
         l.H.Host.PendingStall = 0.5;
-        l.Press(nameof(tutorial_step.StopTimeNow));
+        l.Step(1).GetComponent<tutorial_step>()!.StopTimeNow();
         l.H.StepUntil(() => l.Step(2).ActiveInHierarchy, 60 * 7, "the step-2 panel");
 
         Assert.InRange(l.H.World.Clock.RealtimeSinceStartup - began, 5.0 - 1e-4, 5.0 + (1.5 / 60));
@@ -209,14 +209,10 @@ public class LessonTests
         Assert.True(TutorialColorController.T_MissionBlue && TutorialColorController.NowisWhite2);
         l.H.StepUntil(() => l.Step(1).ActiveInHierarchy, 120, "the first panel");
 
-        // Skipping asks first, and records the lesson as seen only on the way out.
-        l.Press(nameof(tutorial_step.StopTimeNow));
-        Assert.True(l.H.Find("SkipConfirm").ActiveInHierarchy);
-        Assert.Equal(0, l.H.World.Settings.GetInt("toturial"));
-        l.Press("KeepLearning");
-        Assert.Null(l.H.World.Find("SkipConfirm"));
-        l.Press(nameof(tutorial_step.StopTimeNow));
+        // The skip button freezes the game and leaves, with the lesson recorded as seen before the title loads.
+        l.H.Step(5);
         l.Press("ToturialBackToMain");
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(1, l.H.World.Settings.GetInt("toturial"));
         l.H.Step();
         Assert.Equal(SceneNames.Title, l.H.World.ActiveScene);
