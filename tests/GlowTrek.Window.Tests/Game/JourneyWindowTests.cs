@@ -70,7 +70,7 @@ public sealed class JourneyWindowTests : IDisposable
         Play(lines, end, state);
 
         Assert.True(Near(Path.Combine(dir, "title.png"), start, 0x7A55F0, 0x9574FF), "no Start button on the title");
-        Assert.True(Near(Path.Combine(dir, "lesson.png"), skip, 0x29225A, 0x4A3B94, 0x2A2157), "no lesson screen");
+        Assert.True(Near(Path.Combine(dir, "lesson.png"), (skip.X, skip.Y + 19), 0x29225A, 0x4A3B94, 0x2A2157), "no lesson screen");
         Assert.True(Count(Path.Combine(dir, "run.png"), (440, 380, 400, 200), (255, 255, 255), 40) > 200, "no white ball in the run");
         Assert.True(Near(Path.Combine(dir, "offer.png"), watch, 0xE0A82E, 0xF2C04E), "the first end offers no video");
         Assert.True(Count(Path.Combine(dir, "video.png"), (170, 652, 200, 8), (0xFF, 0xD2, 0x5A), 40) > 200, "no video progress bar");
