@@ -4,6 +4,7 @@ return args.Length == 0 ? Usage()
     : args[0] == SaveChild.Mode ? SaveChild.Run(args[1..])
     : args[0] == "kill-saves" ? Report(CrashSaveHarness.Run(HarnessArgs.Parse(args[1..], runs: 1000)))
     : args[0] == "fuzz-settings" ? Report(SettingsFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
+    : args[0] == "soak" ? Report(SoakHarness.Run(HarnessArgs.Parse(Minutes(args[1..], out var minutes), runs: 1), minutes))
     : args[0] == "fuzz-script" ? Report(ScriptFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
     : Usage();
 
@@ -13,6 +14,26 @@ static int Report(HarnessResult result)
     return result.Passed ? 0 : 1;
 }
 
+// "--minutes M" belongs to the soak alone; the rest are the common options.
+static string[] Minutes(string[] args, out double minutes)
+{
+    minutes = 60;
+    var rest = new List<string>();
+    for (var i = 0; i < args.Length; i++)
+    {
+        if (args[i] == "--minutes" && i + 1 < args.Length)
+        {
+            minutes = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            rest.Add(args[i]);
+        }
+    }
+
+    return [.. rest];
+}
+
 static int Usage()
 {
     Console.WriteLine("""
@@ -20,6 +41,7 @@ static int Usage()
           kill-saves    [--runs N] [--seed S] [--dir DIR]   SIGKILL a saving child N times (default 1000); no store may be damaged
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line
+          soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, bot and random input mixed
         Exit code 0 when every case held, 1 otherwise; the failures are listed.
         """);
     return 2;

@@ -55,10 +55,13 @@ public static class RunOverlay
 
         var pauseMenu = PauseMenu(w, ui, stop, mode, nav);
 
-        var songControl = w.Create("SongControl", active: false);
-        var songControl2 = w.Create("SongControl2", active: false);
         var watchMenu = ResultMenu(w, ui, "Watch_menu", ads, results, nav, offer: true);
         var watchedMenu = ResultMenu(w, ui, "Watched_menu", ads, results, nav, offer: false);
+
+        // Each menu carries its song object: shown with the menu, and quiet again once a continue hides the menu,
+        // so the result song never plays over the continued run's.
+        var songControl = w.Create("SongControl", watchMenu, active: false);
+        var songControl2 = w.Create("SongControl2", watchedMenu, active: false);
 
         var continueObj = w.Create("CountDownCanvas", ui);
         var wait = continueObj.AddComponent<Wait>();
@@ -80,7 +83,7 @@ public static class RunOverlay
         keys.stop = stop;
         keys.pauseButton = pauseObj;
 
-        MusicKit.AddResultMusic(w, watchMenu, watchedMenu);
+        MusicKit.AddResultMusic(w, songControl, songControl2);
     }
 
     internal static void SetSceneNames(DemoScript demo)

@@ -115,7 +115,7 @@ public static class RunTemplates
     private static Transform BuildBarrier(World w, GameObject root)
     {
         // The solid block is the obstacle; its bright bands make it read against the floor from afar.
-        var block = SceneKit.Solid(w, "Block", Primitives.UnitCube, Palette.Obstacle, new Vector3(0, 0.55f, 0), new Vector3(0.9f, 1.1f, 0.5f), root);
+        var block = SceneKit.Solid(w, "Block", Primitives.UnitCube, Palette.Obstacle, new Vector3(0, 0.43f, 0), new Vector3(0.9f, 0.86f, 0.5f), root);
         block.Tag = "Obstacle";
         block.AddComponent(new BoxCollider());
         SceneKit.Solid(w, "Band", Primitives.UnitCube, Palette.ObstacleGlow, new Vector3(0, 0.32f, -0.52f), new Vector3(1.02f, 0.12f, 0.1f), block, emissive: 1);

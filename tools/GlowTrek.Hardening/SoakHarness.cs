@@ -1,0 +1,155 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Services;
+using GlowTrek.Engine.Storage;
+using GlowTrek.Game.Play;
+using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
+
+namespace GlowTrek.Hardening;
+
+/// <summary>
+/// Game time, headless, from the loader on, with the bot steering and random input pressing whatever is on screen,
+/// so every scene and move between them comes round. Holds when nothing throws, no error line is written other than
+/// the advertising failures it asked for, live objects and managed memory stay flat after the first minute, and the
+/// settings file is whole at the end.
+/// </summary>
+public static class SoakHarness
+{
+    public const long MaxGrowthBytes = 5 * 1024 * 1024;
+
+    public static HarnessResult Run(HarnessArgs args, double minutes)
+    {
+        var result = new HarnessResult("soak");
+        SharedState.ResetAll();
+        var sink = new CountingSink();
+        var log = new Logger { MinimumLevel = LogLevel.Warning };
+        log.AddSink(sink);
+        var settings = SettingsStore.Open(args.Directory, log.Warning);
+        var random = new Random(args.Seed);
+        var ads = new ScriptedAdService(ShowResult.Finished);
+        var world = new World(new WorldOptions { Seed = args.Seed, Settings = settings, Log = log, Ads = ads });
+        GameScenes.RegisterAll(world);
+        var platform = new HeadlessPlatform { SkipSynthesis = true };
+        using (var host = new EngineHost(world, platform))
+        {
+            var bot = new RunBot(world);
+            var monkey = new RandomInput(world, args.Seed);
+            host.BeforeFrame = (frame, raw) =>
+            {
+                bot.BeforeFrame(frame, raw);
+                monkey.BeforeFrame(frame, raw);
+            };
+            host.Start(SceneNames.Loader);
+
+            var frames = (long)(minutes * 60 * 60);
+            var minute = 0;
+            long? baseline = null;
+            var baselineObjects = 0;
+            var peakObjects = 0;
+            long peakBytes = 0;
+            string? scene = null;
+            for (long f = 1; f <= frames; f++)
+            {
+                // The Quit button ends the program; the soak plays on as a player starting it again would.
+                if (world.QuitRequested)
+                {
+                    world.QuitRequested = false;
+                    world.LoadScene(SceneNames.Title);
+                    result.Count("quit pressed, started again");
+                }
+
+                // Each video asked for gets one of the three outcomes, so continues, refusals and failures all happen.
+                ads.Outcome = (random.Next(3)) switch { 0 => ShowResult.Finished, 1 => ShowResult.Skipped, _ => ShowResult.Failed };
+                host.RunFrame();
+                if (world.ActiveScene != scene)
+                {
+                    scene = world.ActiveScene;
+                    result.Count($"scene {scene}");
+                }
+
+                if (f % 3600 == 0)
+                {
+                    minute++;
+                    var bytes = GC.GetTotalMemory(forceFullCollection: true);
+                    var objects = world.LiveObjectCount;
+                    if (minute == 1)
+                    {
+                        baseline = bytes;
+                        baselineObjects = objects;
+                    }
+
+                    peakBytes = Math.Max(peakBytes, bytes);
+                    peakObjects = Math.Max(peakObjects, objects);
+                }
+            }
+
+            result.Cases = 1;
+            result.Counts["minutes of game time"] = minute;
+            result.Counts["clicks"] = monkey.Clicks;
+            result.Counts["key taps"] = monkey.KeyTaps;
+            result.Counts["drags"] = monkey.Drags;
+            result.Counts["video requests"] = ads.Requests.Count;
+            result.Counts["live objects after minute 1"] = baselineObjects;
+            result.Counts["live objects, peak after minute 1"] = peakObjects;
+            result.Counts["managed KB after minute 1"] = (int)((baseline ?? 0) / 1024);
+            result.Counts["managed KB, peak after minute 1"] = (int)(peakBytes / 1024);
+            if (world.ExceptionCount > 0)
+            {
+                result.Fail(0, "exceptions", $"{world.ExceptionCount} exception(s); first: {sink.FirstError}");
+            }
+
+            if (sink.UnexpectedErrors > 0)
+            {
+                result.Fail(0, "errors", $"{sink.UnexpectedErrors} error line(s) not asked for; first: {sink.FirstError}");
+            }
+
+            if (baseline is { } b && peakBytes - b > MaxGrowthBytes)
+            {
+                result.Fail(0, "memory", $"managed memory grew {(peakBytes - b) / 1024} KB after the first minute");
+            }
+
+            if (baselineObjects > 0 && peakObjects > baselineObjects * 3)
+            {
+                result.Fail(0, "objects", $"live objects grew from {baselineObjects} to {peakObjects}");
+            }
+        }
+
+        CheckSettings(result, args.Directory);
+        SharedState.ResetAll();
+        return result;
+    }
+
+    private static void CheckSettings(HarnessResult result, string dir)
+    {
+        var warnings = new List<string>();
+        var reopened = SettingsStore.Open(dir, warnings.Add);
+        if (warnings.Count > 0)
+        {
+            result.Fail(0, "settings", $"the settings file did not read back cleanly: {warnings[0]}");
+        }
+
+        result.Counts["stored keys at the end"] = reopened.Snapshot().Count;
+    }
+
+    private sealed class CountingSink : ILogSink
+    {
+        public int UnexpectedErrors;
+        public string? FirstError;
+
+        public void Write(long frame, LogLevel level, string text)
+        {
+            // A failed video is the outcome the soak asked for; it is reported as an error by design.
+            if (level == LogLevel.Error && text != "Video failed to show")
+            {
+                UnexpectedErrors++;
+                FirstError ??= $"frame {frame}: {text}";
+            }
+        }
+
+        public void Flush()
+        {
+        }
+    }
+}
