@@ -47,8 +47,15 @@ public sealed class RunBot
             return;
         }
 
+        // Between the lesson's steps nothing steers, and the pointer is left to whoever presses the buttons.
+        if (touch1 is not null && touch1 is not { Enabled: true })
+        {
+            world.Input.TiltOverride = null;
+            return;
+        }
+
         var at = ball.Transform.Position;
-        ChooseLane(at);
+        ChooseLane(at, lesson: touch1 is not null);
         var target = TrackPiece.Lanes[lane];
         if (tilt is { Enabled: true } && touch is not { Enabled: true })
         {
@@ -75,17 +82,17 @@ public sealed class RunBot
         raw.Mouse = new Vector2(t * raw.ScreenWidth, raw.ScreenHeight * 0.6f);
     }
 
-    private void ChooseLane(Vector3 at)
+    private void ChooseLane(Vector3 at, bool lesson)
     {
         score[0] = score[1] = score[2] = 0;
         blockedNear[0] = blockedNear[1] = blockedNear[2] = false;
         var speed = CameraController.moveSpeed > 0 ? CameraController.moveSpeed : 15;
         var horizon = MathF.Max(12, speed * 1.1f);
         var reach = 1.2f + (speed * 0.06f);
-        var mission = MissionTag();
+        var mission = lesson ? LessonMissionTag() : MissionTag();
 
         // Short of time, a wrong orb is worth far more avoiding than any orb is worth taking.
-        var wrong = TimerBar2.timeLeft < 7 ? -6f : -1.6f;
+        var wrong = (lesson ? TutorialTimerBar.TutorialtimeLeft : TimerBar2.timeLeft) < 7 ? -6f : -1.6f;
         foreach (var tag in OrbTags)
         {
             world.FindAllWithTag(tag, found);
@@ -174,7 +181,11 @@ public sealed class RunBot
         : ColorController.MissionBlue ? "BlueCoin"
         : ColorController.MissionYellow ? "YellowCoin"
         : ColorController.MissionBrown ? "BrownCoin"
-        : TutorialColorController.T_MissionBlue ? "BlueCoin"
+        : null;
+
+    // The lesson raises the run's blue flag too, so only its own flags tell its mission.
+    private static string? LessonMissionTag() =>
+        TutorialColorController.T_MissionBlue ? "BlueCoin"
         : TutorialColorController.T_MissionRed ? "RedCoin"
         : null;
 }

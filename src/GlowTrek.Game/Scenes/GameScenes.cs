@@ -9,7 +9,7 @@ public static class GameScenes
     {
         world.RegisterScene(SceneNames.Loader, LoaderScene.Build);
         world.RegisterScene(SceneNames.Title, TitleScene.Build);
-        world.RegisterScene(SceneNames.Tutorial, TutorialStandIn.Build);
+        world.RegisterScene(SceneNames.Tutorial, TutorialScene.Build);
         world.RegisterScene(SceneNames.Game, GameScene.Build);
         world.RegisterScene(SceneNames.Setting, SettingsScene.Build);
     }

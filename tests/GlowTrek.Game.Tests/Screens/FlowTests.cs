@@ -53,7 +53,13 @@ public class FlowTests
         h.Step();
         Assert.True(Press(h, "GoFadeTutorial"));
         Land(h, "scene-tutorial");
-        Assert.True(Press(h, "TutorialGoFadeGame"));
+
+        // The lesson at its end: red done, a red orb caught, twenty in all; its last panel's button finishes it.
+        GlowTrek.Game.Tutorial.TutorialColorController.NowisRed2 = true;
+        GlowTrek.Game.Tutorial.Tutorial_Collect.Step3CollectRed = true;
+        GlowTrek.Game.Tutorial.Tutorial_Collect.CollectPoint = 20;
+        h.Step();
+        Assert.True(Press(h, "Step4Finished"));
         Land(h, "scene-game");
         Assert.Equal(1, h.World.Settings.GetInt("toturial"));
         Assert.Equal(0, h.World.Settings.GetInt("WatchVideo"));

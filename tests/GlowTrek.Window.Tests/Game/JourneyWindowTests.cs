@@ -8,7 +8,7 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Window.Tests.Game;
 
 /// <summary>
-/// The whole game in a real window, driven only by clicks where the buttons are drawn: title, start, the lesson,
+/// The whole game in a real window, driven only by clicks where the buttons are drawn: title, start, the lesson skipped, start again,
 /// a run that crashes, the game's own video watched to the end, the countdown, play on, a second crash with no
 /// offer, back to the title. With a fixed step the window run is the same every time, so each pass replays the
 /// last and goes one step further, placing its clicks after the moments the last pass found.
@@ -38,7 +38,7 @@ public sealed class JourneyWindowTests : IDisposable
         var offer = Buttons(SceneNames.Game, Ended(0));
         var noOffer = Buttons(SceneNames.Game, Ended(1));
         var start = title["Start"];
-        var done = lesson["Done"];
+        var skip = lesson["Skip"];
         var watch = offer["Watch_menu/Watch"];
         var back = noOffer["Watched_menu/ResultTitle"];
         Assert.False(noOffer.ContainsKey("Watched_menu/Watch"));
@@ -51,9 +51,10 @@ public sealed class JourneyWindowTests : IDisposable
             Shot(30, "title"),
             .. Click(40, start),
             Shot(120, "lesson"),
-            .. Click(130, done),
-            Pointer(133, Centre, 600, "move"),
-            Shot(260, "run"),
+            .. Click(130, skip),
+            .. Click(160, start),
+            Pointer(163, Centre, 600, "move"),
+            Shot(290, "run"),
         ];
 
         var crash = FirstEnd(lines, from: 200, to: 2600, "the first end of the run");
@@ -69,7 +70,7 @@ public sealed class JourneyWindowTests : IDisposable
         Play(lines, end, state);
 
         Assert.True(Near(Path.Combine(dir, "title.png"), start, 0x7A55F0, 0x9574FF), "no Start button on the title");
-        Assert.True(Near(Path.Combine(dir, "lesson.png"), done, 0x7A55F0, 0x9574FF), "no lesson screen");
+        Assert.True(Near(Path.Combine(dir, "lesson.png"), (skip.X, skip.Y + 19), 0x29225A, 0x4A3B94, 0x2A2157), "no lesson screen");
         Assert.True(Count(Path.Combine(dir, "run.png"), (440, 380, 400, 200), (255, 255, 255), 40) > 200, "no white ball in the run");
         Assert.True(Near(Path.Combine(dir, "offer.png"), watch, 0xE0A82E, 0xF2C04E), "the first end offers no video");
         Assert.True(Count(Path.Combine(dir, "video.png"), (170, 652, 200, 8), (0xFF, 0xD2, 0x5A), 40) > 200, "no video progress bar");

@@ -1,0 +1,18 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Scenes;
+
+/// <summary>Puts the keyboard focus on a panel's main button as the panel appears, so Enter answers it at once.</summary>
+public sealed class FocusOnShow : Behaviour
+{
+    public UISelectable? Target;
+
+    protected override void OnEnable()
+    {
+        if (Target is not null)
+        {
+            GameObject.World?.UI.Focus(Target);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Content;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Screens;
+using GlowTrek.Game.Track;
+using GlowTrek.Game.Tutorial;
+using static GlowTrek.Game.Scenes.MenuKit;
+using static GlowTrek.Game.Scenes.SceneKit;
+
+namespace GlowTrek.Game.Scenes;
+
+/// <summary>The lesson's HUD: the orb count, the mission with its two bars, and the way out of the lesson.</summary>
+public static class TutorialHud
+{
+    public static GameObject Build(World w, tutorial_step anyStep, out GameObject ballBlue, out GameObject ballRed)
+    {
+        var hud = Canvas(w, "HUD");
+
+        var counters = Image(w, hud, "Counters", Palette.Panel, TopLeft, new Vector2(16, 16), new Vector2(200, 70), UIShape.RoundedRect, 14).GameObject;
+        Text(w, counters, "OrbsLabel", "ORBS", TopLeft, new Vector2(18, 22), new Vector2(100, 24), 14, TextAlign.Left, color: Palette.TextDim);
+        Text(w, counters, "CoinCount", "0", TopRight, new Vector2(-18, 14), new Vector2(120, 40), 32, TextAlign.Right, bold: true)
+            .GameObject.AddComponent<CoinCount>();
+
+        var mission = Image(w, hud, "Mission", Palette.Panel, Top, new Vector2(0, 16), new Vector2(520, 92), UIShape.RoundedRect, 14).GameObject;
+        Text(w, mission, "MissionLabel", "MIX THE BALL TO", TopLeft, new Vector2(86, 10), new Vector2(260, 22), 14, TextAlign.Left, color: Palette.TextDim);
+        ballRed = Indicator(w, mission, "Ball_red", 0);
+        ballBlue = Indicator(w, mission, "Ball_blue", 2);
+
+        Image(w, mission, "ProgressBack", Palette.Deep, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
+        var progress = Image(w, mission, "Progress", Palette.Text, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.FillAmount = 0;
+        progress.GameObject.AddComponent<timerBar>();
+        Image(w, mission, "CountdownBack", Palette.Deep, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
+        var countdown = Image(w, mission, "Countdown", Palette.Gold, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
+        countdown.FillMethod = FillMethod.Horizontal;
+        countdown.FillAmount = 1;
+        countdown.GameObject.AddComponent<TutorialTimerBar>();
+
+        SkipButton(w, hud, anyStep);
+        return hud;
+    }
+
+    // Each mission shows its colour and the shape its orbs have, as in the run.
+    private static GameObject Indicator(World w, GameObject mission, string name, int kind)
+    {
+        var o = w.Create(name, mission);
+        var c = RunHud.MissionColours[kind];
+        var holder = Image(w, o, "Symbol", Palette.Deep.WithAlpha(0), TopLeft, new Vector2(22, 20), new Vector2(48, 48)).GameObject;
+        TutorialPictures.Orb(w, holder, kind, Vector2.Zero, 46);
+        Text(w, o, "Name", RunHud.MissionNames[kind], TopLeft, new Vector2(240, 10), new Vector2(260, 24), 18, TextAlign.Left, bold: true, color: c);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// The way out: it freezes the game first, so nothing more is caught or counted on the way, then records the
+    /// lesson as seen and goes back to the title.
+    /// </summary>
+    private static void SkipButton(World w, GameObject hud, tutorial_step anyStep)
+    {
+        var nav = w.Create("Lesson", hud).AddComponent<ChangeScene2>();
+        var skip = Button(w, hud, "Skip", "Skip lesson", TopRight, new Vector2(-20, 20), new Vector2(180, 50), anyStep, nameof(tutorial_step.StopTimeNow), fontSize: 20);
+        skip.OnClick.Bind(nav, nameof(ChangeScene2.ToturialBackToMain));
+    }
+}

@@ -1,0 +1,25 @@
+using GlowTrek.Engine;
+using GlowTrek.Engine.Core;
+
+namespace GlowTrek.Game.Tutorial;
+
+/// <summary>Buttons that start a run by way of the lesson, or mark the lesson as still to be shown.</summary>
+public sealed class toturial : Behaviour
+{
+    public void StartGame()
+    {
+        Scene.Load("scene-tutorial");
+
+        // The later request wins, so a finished lesson leads straight into a run.
+        if (Settings.GetInt("toturial") == 1)
+        {
+            Scene.Load("scene-game");
+        }
+    }
+
+    public void Change()
+    {
+        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt("toturial", 0);
+    }
+}
