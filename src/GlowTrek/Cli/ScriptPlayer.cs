@@ -34,6 +34,8 @@ public sealed class ScriptPlayer
 
     public void BeforeFrame(long frame, InputSnapshot raw)
     {
+        // The script owns the input: a window that loses the desktop's focus does not pause a scripted run.
+        raw.Focused = true;
         releases.RemoveAll(r =>
         {
             if (r.Frame <= frame)

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
 
-namespace GlowTrek.Game.Tests.Audio;
+namespace GlowTrek.Window.Tests.Game;
 
 /// <summary>
 /// The real path, end to end: the game in a window plays a run into a private PulseAudio server with a null sink,
 /// and the sink's monitor is recorded. Runs where a display and PulseAudio exist (CI under Xvfb); elsewhere it
-/// returns at once so developers are not blocked.
+/// returns at once so developers are not blocked. It lives with the window tests, which run one at a time: a second
+/// window opening beside another test's would take its focus.
 /// </summary>
 public sealed class RealAudioPathTests(ITestOutputHelper output) : IDisposable
 {
@@ -54,9 +55,9 @@ public sealed class RealAudioPathTests(ITestOutputHelper output) : IDisposable
         }
 
         var samples = ReadPcm16(wav);
-        output.WriteLine($"recorded {samples.Length / 44100.0:F1} s, rms {MixRecorder.Rms(samples):F4}");
+        output.WriteLine($"recorded {samples.Length / 44100.0:F1} s, rms {Rms(samples):F4}");
         Assert.True(samples.Length > 44100, $"only {samples.Length} samples recorded");
-        Assert.True(MixRecorder.Rms(samples) > 0.005, $"the recording is silent (rms {MixRecorder.Rms(samples)}, {samples.Length} samples)");
+        Assert.True(Rms(samples) > 0.005, $"the recording is silent (rms {Rms(samples)}, {samples.Length} samples)");
     }
 
     private static Process Start(string file, string runtime, params string[] args)
@@ -128,5 +129,16 @@ public sealed class RealAudioPathTests(ITestOutputHelper output) : IDisposable
         }
 
         return samples;
+    }
+
+    private static double Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var x in s)
+        {
+            sum += (double)x * x;
+        }
+
+        return s.Length == 0 ? 0 : Math.Sqrt(sum / s.Length);
     }
 }
