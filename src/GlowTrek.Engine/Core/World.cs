@@ -549,6 +549,23 @@ public sealed class World
         }
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object carrying any of the tags, in one pass.</summary>
+    public void FindAllWithAnyTag(string[] tags, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(tags);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || Array.IndexOf(tags, o.Tag) < 0 || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            results.Add(o);
+        }
+    }
+
     public int CountWithTag(string tag)
     {
         var n = 0;

@@ -34,7 +34,16 @@ public sealed class RenderSystem
 
     internal void Add(MeshRenderer r) => renderers.Add(r);
 
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    // Swap-remove: draw order among opaque meshes is the depth buffer's business, and orbs come and go all the time.
+    internal void Remove(MeshRenderer r)
+    {
+        var i = renderers.IndexOf(r);
+        if (i >= 0)
+        {
+            renderers[i] = renderers[^1];
+            renderers.RemoveAt(renderers.Count - 1);
+        }
+    }
 
     internal void Add(Camera c) => cameras.Add(c);
 

@@ -15,7 +15,8 @@ namespace GlowTrek.Game.Play;
 /// </summary>
 public sealed class RunBot
 {
-    private static readonly string[] OrbTags = ["RedCoin", "GreenCoin", "BlueCoin", "YellowCoin", "BrownCoin"];
+    // The five orb tags and the obstacles', found in one pass over the scene.
+    private static readonly string[] Seen = ["RedCoin", "GreenCoin", "BlueCoin", "YellowCoin", "BrownCoin", "Obstacle"];
 
     private readonly World world;
     private readonly List<GameObject> found = new(128);
@@ -93,27 +94,24 @@ public sealed class RunBot
 
         // Short of time, a wrong orb is worth far more avoiding than any orb is worth taking.
         var wrong = (lesson ? TutorialTimerBar.TutorialtimeLeft : TimerBar2.timeLeft) < 7 ? -6f : -1.6f;
-        foreach (var tag in OrbTags)
-        {
-            world.FindAllWithTag(tag, found);
-            var own = tag == mission;
-            foreach (var o in found)
-            {
-                var p = o.Transform.Position;
-                Weigh(p, at, horizon, own ? 1f : wrong);
-                if (!own)
-                {
-                    MarkNear(p, at, reach);
-                }
-            }
-        }
-
-        world.FindAllWithTag("Obstacle", found);
+        world.FindAllWithAnyTag(Seen, found);
         foreach (var o in found)
         {
             var p = o.Transform.Position;
-            Weigh(p, at, horizon, -20f);
-            MarkNear(p, at, reach);
+            if (o.Tag == "Obstacle")
+            {
+                Weigh(p, at, horizon, -20f);
+                MarkNear(p, at, reach);
+            }
+            else if (o.Tag == mission)
+            {
+                Weigh(p, at, horizon, 1f);
+            }
+            else
+            {
+                Weigh(p, at, horizon, wrong);
+                MarkNear(p, at, reach);
+            }
         }
 
         // Out of the way of whatever is about to arrive, then toward the best lane, one lane per frame and never
