@@ -20,8 +20,6 @@ public static class GameScene
     public const float SpawnAhead = 50;
     public const float LayAhead = 46;
     public const float RemoveBehind = -10;
-    public const float FloorSegment = 10;
-    public const int FloorSegments = 14;
 
     public static void Build(World w)
     {
@@ -61,7 +59,7 @@ public static class GameScene
             wall.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 2, 12) });
         }
 
-        BuildFloor(w, runner);
+        TrackKit.BuildFloor(w, runner);
         BuildEffects(w, runner);
 
         var missionBgs = new GameObject[5];
@@ -124,19 +122,7 @@ public static class GameScene
         burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });
         ball.AddComponent(new Explosion { magicExplosion = burst });
 
-        var trail = w.Create("Trail", ball);
-        trail.Transform.LocalPosition = new Vector3(0, 0, -0.4f);
-        trail.AddComponent(new ParticleSystem
-        {
-            ShapeRadius = 0.25f,
-            StartSize = 0.12f,
-            StartSpeed = 0.5f,
-            StartLifetime = 0.35f,
-            EmissionRate = 60,
-            MaxParticles = 40,
-            Direction = new Vector3(0, 0.2f, -1),
-        });
-        trail.AddComponent(new SceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
+        TrackKit.Trail(w, ball).AddComponent(new SceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
     }
 
     private static void BuildSpawners(World w, GameObject runner, CameraController carrier)
@@ -196,50 +182,9 @@ public static class GameScene
         s.BrownCoins = RunTemplates.ListFor(RunTemplates.BrownOrb, own);
     }
 
-    private static void BuildFloor(World w, GameObject runner)
-    {
-        var floor = w.Create("Floor");
-        var segments = new Transform[FloorSegments];
-        for (var i = 0; i < FloorSegments; i++)
-        {
-            var seg = w.Create("FloorSegment", floor);
-            seg.Transform.LocalPosition = new Vector3(0, 0, (i - 1) * FloorSegment);
-            Solid(w, "Deck", Primitives.UnitCube, Palette.Track, new Vector3(0, -0.12f, 0), new Vector3(3.7f, 0.24f, FloorSegment), seg);
-            foreach (var x in new[] { -0.55f, 0.55f })
-            {
-                for (var d = 0; d < 2; d++)
-                {
-                    Solid(w, "Dash", Primitives.UnitCube, Palette.Lane, new Vector3(x, 0.01f, (d * 5) - 2.5f), new Vector3(0.05f, 0.02f, 2.6f), seg, emissive: 0.8f);
-                }
-            }
-
-            foreach (var side in new[] { -1f, 1f })
-            {
-                Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1);
-            }
-
-            segments[i] = seg.Transform;
-        }
-
-        floor.AddComponent(new FloorLoop { Runner = runner.Transform, Segments = segments, SegmentLength = FloorSegment, KeepBehind = 8 });
-    }
-
     private static void BuildEffects(World w, GameObject runner)
     {
-        var sparkles = w.Create("Sparkles", runner);
-        sparkles.Transform.LocalPosition = new Vector3(0, 5, 40);
-        sparkles.AddComponent(new ParticleSystem
-        {
-            ShapeRadius = 1,
-            ShapeBox = new Vector3(30, 12, 50),
-            StartSize = 0.25f,
-            StartSpeed = 0.4f,
-            StartLifetime = 4,
-            EmissionRate = 40,
-            MaxParticles = 200,
-            Direction = new Vector3(0, 0.3f, -1),
-        });
-        sparkles.AddComponent(new SceneChangeColor { hSliderValueR = 0.6f, hSliderValueG = 0.5f, hSliderValueB = 1f, hSliderValueA = 0.9f });
+        TrackKit.Sparkles(w, runner).AddComponent(new SceneChangeColor { hSliderValueR = 0.6f, hSliderValueG = 0.5f, hSliderValueB = 1f, hSliderValueA = 0.9f });
 
         // A slow glow that rises out of the start line and drifts into the sky.
         var aurora = w.Create("Aurora", runner);

@@ -50,8 +50,8 @@ public static class TutorialScene
         remove.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 3, 1) });
         remove.AddComponent<TrackRemover>();
 
-        BuildFloor(w, runner);
-        BuildSparkles(w, runner);
+        TrackKit.BuildFloor(w, runner);
+        TrackKit.Sparkles(w, runner).AddComponent(new TutorialSceneChangeColor { hSliderValueR = 0.6f, hSliderValueG = 0.5f, hSliderValueB = 1f, hSliderValueA = 0.9f });
 
         var bgBlue = RunBackdrops.MissionBackground(w, runner, "Bg_blue", RunBackdrops.MissionSky[2]);
         var bgRed = RunBackdrops.MissionBackground(w, runner, "Bg_red", RunBackdrops.MissionSky[0]);
@@ -104,19 +104,7 @@ public static class TutorialScene
         ball.AddComponent<PlayerLife2>();
         ball.AddComponent<Movement1>();
 
-        var trail = w.Create("Trail", ball);
-        trail.Transform.LocalPosition = new Vector3(0, 0, -0.4f);
-        trail.AddComponent(new ParticleSystem
-        {
-            ShapeRadius = 0.25f,
-            StartSize = 0.12f,
-            StartSpeed = 0.5f,
-            StartLifetime = 0.35f,
-            EmissionRate = 60,
-            MaxParticles = 40,
-            Direction = new Vector3(0, 0.2f, -1),
-        });
-        trail.AddComponent(new TutorialSceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
+        TrackKit.Trail(w, ball).AddComponent(new TutorialSceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
     }
 
     private static GameObject BuildSpawner(World w, GameObject runner)
@@ -174,51 +162,5 @@ public static class TutorialScene
             },
         });
         return holder;
-    }
-
-    private static void BuildFloor(World w, GameObject runner)
-    {
-        var floor = w.Create("Floor");
-        var segments = new Transform[GameScene.FloorSegments];
-        for (var i = 0; i < segments.Length; i++)
-        {
-            var seg = w.Create("FloorSegment", floor);
-            seg.Transform.LocalPosition = new Vector3(0, 0, (i - 1) * GameScene.FloorSegment);
-            Solid(w, "Deck", Primitives.UnitCube, Palette.Track, new Vector3(0, -0.12f, 0), new Vector3(3.7f, 0.24f, GameScene.FloorSegment), seg);
-            foreach (var x in new[] { -0.55f, 0.55f })
-            {
-                for (var d = 0; d < 2; d++)
-                {
-                    Solid(w, "Dash", Primitives.UnitCube, Palette.Lane, new Vector3(x, 0.01f, (d * 5) - 2.5f), new Vector3(0.05f, 0.02f, 2.6f), seg, emissive: 0.8f);
-                }
-            }
-
-            foreach (var side in new[] { -1f, 1f })
-            {
-                Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, GameScene.FloorSegment), seg, emissive: 1);
-            }
-
-            segments[i] = seg.Transform;
-        }
-
-        floor.AddComponent(new FloorLoop { Runner = runner.Transform, Segments = segments, SegmentLength = GameScene.FloorSegment, KeepBehind = 8 });
-    }
-
-    private static void BuildSparkles(World w, GameObject runner)
-    {
-        var sparkles = w.Create("Sparkles", runner);
-        sparkles.Transform.LocalPosition = new Vector3(0, 5, 40);
-        sparkles.AddComponent(new ParticleSystem
-        {
-            ShapeRadius = 1,
-            ShapeBox = new Vector3(30, 12, 50),
-            StartSize = 0.25f,
-            StartSpeed = 0.4f,
-            StartLifetime = 4,
-            EmissionRate = 40,
-            MaxParticles = 200,
-            Direction = new Vector3(0, 0.3f, -1),
-        });
-        sparkles.AddComponent(new TutorialSceneChangeColor { hSliderValueR = 0.6f, hSliderValueG = 0.5f, hSliderValueB = 1f, hSliderValueA = 0.9f });
     }
 }
