@@ -212,11 +212,11 @@ public static class MusicKit
     {
         var text = w.Create($"{name}Label", panel);
         text.AddComponent(new UIText { Text = label, FontSize = 26, Align = TextAlign.Left, Color = Palette.Text })
-            .Place(SceneKit.Center, new Vector2(-250, y), new Vector2(160, 40));
+            .Place(SceneKit.Center, new Vector2(-170, y), new Vector2(140, 40));
         var o = w.Create(name, panel);
         var slider = o.AddComponent(new UISlider { MinValue = SilentDb, MaxValue = FullDb, FillColor = Palette.Accent });
         slider.SetValueWithoutNotify(FullDb);
-        slider.Place(SceneKit.Center, new Vector2(60, y), new Vector2(380, 34));
+        slider.Place(SceneKit.Center, new Vector2(75, y), new Vector2(330, 34));
         return slider;
     }
 }

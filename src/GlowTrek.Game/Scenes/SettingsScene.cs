@@ -6,6 +6,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.Tutorial;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.MenuKit;
 using static GlowTrek.Game.Scenes.SceneKit;
@@ -54,7 +55,11 @@ public static class SettingsScene
 
         Button(w, panel, "Play", "Play", Top, new Vector2(-118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.StartGame), Look.Primary);
         Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.Restart));
-        Button(w, panel, "Back", "Back to title", Top, new Vector2(0, 544), new Vector2(456, 56), nav, nameof(ChangeScene2.SettingToTitle));
+        Button(w, panel, "Back", "Back to title", Top, new Vector2(-118, 544), new Vector2(220, 56), nav, nameof(ChangeScene2.SettingToTitle));
+
+        // The next start of a run plays the lesson again.
+        var lesson = screen.AddComponent<toturial>();
+        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 544), new Vector2(220, 56), lesson, nameof(toturial.Change), fontSize: 22);
 
         Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(420, 30), 24, TextAlign.Right, color: Palette.TextDim);
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
