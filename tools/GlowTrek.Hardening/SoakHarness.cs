@@ -12,7 +12,7 @@ namespace GlowTrek.Hardening;
 /// <summary>
 /// Game time, headless, from the loader on, with the bot steering and random input pressing whatever is on screen,
 /// so every scene and move between them comes round. Holds when nothing throws, no error line is written other than
-/// the advertising failures it asked for, live objects and managed memory stay flat after the first minute, and the
+/// the advertising failures it asked for, managed memory stays flat after the first minute and no scene holds more objects later than earlier, and the
 /// settings file is whole at the end.
 /// </summary>
 public static class SoakHarness
@@ -46,10 +46,12 @@ public static class SoakHarness
             var frames = (long)(minutes * 60 * 60);
             var minute = 0;
             long? baseline = null;
-            var baselineObjects = 0;
-            var peakObjects = 0;
             long peakBytes = 0;
             string? scene = null;
+
+            // Objects are compared scene by scene: a run holds far more than the title, and neither may creep up.
+            var firstHalf = new Dictionary<string, int>();
+            var secondHalf = new Dictionary<string, int>();
             for (long f = 1; f <= frames; f++)
             {
                 // The Quit button ends the program; the soak plays on as a player starting it again would.
@@ -69,19 +71,22 @@ public static class SoakHarness
                     result.Count($"scene {scene}");
                 }
 
+                if (f % 60 == 0 && scene is not null)
+                {
+                    var half = f <= frames / 2 ? firstHalf : secondHalf;
+                    half[scene] = Math.Max(half.GetValueOrDefault(scene), world.LiveObjectCount);
+                }
+
                 if (f % 3600 == 0)
                 {
                     minute++;
                     var bytes = GC.GetTotalMemory(forceFullCollection: true);
-                    var objects = world.LiveObjectCount;
                     if (minute == 1)
                     {
                         baseline = bytes;
-                        baselineObjects = objects;
                     }
 
                     peakBytes = Math.Max(peakBytes, bytes);
-                    peakObjects = Math.Max(peakObjects, objects);
                 }
             }
 
@@ -91,8 +96,8 @@ public static class SoakHarness
             result.Counts["key taps"] = monkey.KeyTaps;
             result.Counts["drags"] = monkey.Drags;
             result.Counts["video requests"] = ads.Requests.Count;
-            result.Counts["live objects after minute 1"] = baselineObjects;
-            result.Counts["live objects, peak after minute 1"] = peakObjects;
+            result.Counts["live objects, most in the first half"] = firstHalf.Values.DefaultIfEmpty().Max();
+            result.Counts["live objects, most in the second half"] = secondHalf.Values.DefaultIfEmpty().Max();
             result.Counts["managed KB after minute 1"] = (int)((baseline ?? 0) / 1024);
             result.Counts["managed KB, peak after minute 1"] = (int)(peakBytes / 1024);
             if (world.ExceptionCount > 0)
@@ -110,9 +115,12 @@ public static class SoakHarness
                 result.Fail(0, "memory", $"managed memory grew {(peakBytes - b) / 1024} KB after the first minute");
             }
 
-            if (baselineObjects > 0 && peakObjects > baselineObjects * 3)
+            foreach (var (name, later) in secondHalf)
             {
-                result.Fail(0, "objects", $"live objects grew from {baselineObjects} to {peakObjects}");
+                if (firstHalf.TryGetValue(name, out var earlier) && later > (earlier * 1.5) + 50)
+                {
+                    result.Fail(0, "objects", $"live objects in {name} grew from at most {earlier} in the first half to {later}");
+                }
             }
         }
 
