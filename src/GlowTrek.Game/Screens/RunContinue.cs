@@ -2,6 +2,7 @@ using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Screens;
 
@@ -12,7 +13,7 @@ namespace GlowTrek.Game.Screens;
 /// </summary>
 public sealed class RunContinue
 {
-    public static readonly float[] Lanes = [-1.1f, 0f, 1.1f];
+    public static float[] Lanes => TrackPiece.Lanes;
 
     /// <summary>Obstacles this far ahead of the ball (and a little behind) are removed.</summary>
     public const float ClearAhead = 18f;
@@ -38,19 +39,7 @@ public sealed class RunContinue
         return ball is null || carrier is null ? null : new RunContinue(ball, carrier, ball.Transform.LocalPosition);
     }
 
-    public static float NearestLane(float x)
-    {
-        var best = Lanes[0];
-        foreach (var lane in Lanes)
-        {
-            if (MathF.Abs(x - lane) < MathF.Abs(x - best))
-            {
-                best = lane;
-            }
-        }
-
-        return best;
-    }
+    public static float NearestLane(float x) => TrackPiece.Lanes[TrackPiece.NearestLane(x)];
 
     public void Restore()
     {
