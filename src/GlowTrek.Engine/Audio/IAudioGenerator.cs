@@ -17,4 +17,12 @@ public interface IAudioGenerator
     /// A generator that never finishes plays until stopped.
     /// </summary>
     bool IsFinished => false;
+
+    /// <summary>
+    /// Called once on the audio thread when its voice is over and it will not be rendered again: the place to hand
+    /// back buffers for the next generator to use. It must not allocate or block.
+    /// </summary>
+    void Ended()
+    {
+    }
 }

@@ -49,7 +49,19 @@ internal struct MixVoice
         }
     }
 
-    public void Clear() => this = default;
+    public void Clear()
+    {
+        var generator = _generator;
+        this = default;
+        try
+        {
+            generator?.Ended();
+        }
+        catch (Exception)
+        {
+            // Whatever a generator does on its way out must not take the device callback down.
+        }
+    }
 
     /// <summary>Adds this voice's next <paramref name="frames"/> frames into <paramref name="bus"/>.</summary>
     public VoiceOutcome Render(Span<float> bus, Span<float> scratch, int frames)

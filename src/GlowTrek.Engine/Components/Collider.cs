@@ -31,6 +31,9 @@ public abstract class Collider : Component
 
     internal int SyncedVersion { get; set; } = -1;
 
+    /// <summary>Its body is kept, disabled, while the object is inactive.</summary>
+    internal bool Suspended { get; set; }
+
     internal Vector3 WrittenPosition { get; set; }
 
     /// <summary>The next placement by game code is a jump, not a move to sweep (see <see cref="Physics3D.Teleport"/>).</summary>
@@ -44,7 +47,7 @@ public abstract class Collider : Component
 
     internal override void OnActivated() => GameObject.World?.Physics.Register(this);
 
-    internal override void OnDeactivated() => GameObject.World?.Physics.Unregister(this);
+    internal override void OnDeactivated() => GameObject.World?.Physics.Suspend(this);
 
     internal override void OnRemovedFromWorld() => GameObject.World?.Physics.Unregister(this);
 }

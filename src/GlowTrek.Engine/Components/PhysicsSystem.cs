@@ -34,6 +34,11 @@ public sealed class PhysicsSystem
     {
         if (c.Body is not null)
         {
+            if (c.Suspended)
+            {
+                Resume(c);
+            }
+
             return;
         }
 
@@ -67,15 +72,65 @@ public sealed class PhysicsSystem
             return;
         }
 
-        if (c.GameObject.GetComponent<Rigidbody>() is { } rb && rb.BodyCollider == c)
+        if (!c.Suspended)
         {
-            rb.Velocity = c.Body.Velocity;
-            rb.BodyCollider = null;
+            ReleaseRigidbody(c);
+            colliders.Remove(c);
         }
 
         Bodies.RemoveBody(c.Body);
         c.Body = null;
+        c.Suspended = false;
+    }
+
+    /// <summary>An object going inactive keeps its bodies, out of the simulation, for when it is active again.</summary>
+    internal void Suspend(Collider c)
+    {
+        if (c.Body is null || c.Suspended)
+        {
+            return;
+        }
+
+        ReleaseRigidbody(c);
+        c.Body.Enabled = false;
+        c.Suspended = true;
         colliders.Remove(c);
+    }
+
+    private void Resume(Collider c)
+    {
+        var body = c.Body!;
+        var t = c.Transform;
+        var rigid = c.GameObject.GetComponent<Rigidbody>();
+        c.Suspended = false;
+        body.Kind = rigid is null ? BodyKind.Static : rigid.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        body.Enabled = true;
+        body.Scale = t.LossyScale;
+        body.Position = t.Position;
+        body.Rotation = t.Rotation;
+        c.WrittenPosition = body.Position;
+        c.SyncedVersion = -1;
+        if (rigid is { } rb)
+        {
+            rb.BodyCollider ??= c;
+            if (rb.BodyCollider == c)
+            {
+                body.UseGravity = rb.UseGravity;
+                body.Mass = rb.Mass;
+                body.Velocity = rb.StoredVelocity;
+            }
+        }
+
+        colliders.Add(c);
+    }
+
+    private static void ReleaseRigidbody(Collider c)
+    {
+        if (c.GameObject.GetComponent<Rigidbody>() is { } rb && rb.BodyCollider == c)
+        {
+            rb.Velocity = c.Body!.Velocity;
+            rb.BodyCollider = null;
+        }
     }
 
     /// <summary>A rigid body added to a live object takes over the colliders already registered there as static.</summary>

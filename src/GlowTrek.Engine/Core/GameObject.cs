@@ -44,6 +44,13 @@ public sealed class GameObject
     /// <summary>Awake has been delivered to the components present when the object first became active.</summary>
     internal bool Awakened { get; set; }
 
+    /// <summary>The reusable template this root was built from, and the size of the tree it built.</summary>
+    internal Template? Source { get; set; }
+
+    internal int TreeSize { get; set; }
+
+    internal void SetActiveRaw(bool value) => activeSelf = value;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public T AddComponent<T>()

@@ -24,6 +24,11 @@ public sealed class World
     private readonly List<Behaviour> startBatch = new(128);
     private readonly List<GameObject> destroyQueue = new(64);
     private readonly List<(GameObject Obj, double Due)> delayedDestroys = new(256);
+    private readonly Dictionary<Template, Stack<GameObject>> pools = [];
+    private bool unloading;
+
+    /// <summary>How many whole trees of one reusable template are kept at most.</summary>
+    public const int MaxPooledPerTemplate = 256;
     private readonly List<GameObject> buildAwakeQueue = new(256);
     private readonly Dictionary<string, SceneDefinition> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, int> runOrders = [];
@@ -160,6 +165,8 @@ public sealed class World
 
     private void UnloadCurrentScene()
     {
+        unloading = true;
+        DropPools();
         // Roots only: children go with their root.
         var roots = new List<GameObject>();
         foreach (var o in objects)
@@ -178,6 +185,7 @@ public sealed class World
         destroyQueue.RemoveAll(static o => o.IsDestroyed);
         delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
         objects.RemoveAll(static o => o.IsDestroyed);
+        unloading = false;
     }
 
     // ----- creation -----
@@ -269,6 +277,11 @@ public sealed class World
     /// <summary>Builds <paramref name="template"/> at a world position and rotation with no parent, and wakes it.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
     {
+        if (template.Reusable && pools.TryGetValue(template, out var pool) && pool.Count > 0)
+        {
+            return Revive(pool.Pop(), position, rotation);
+        }
+
         BeginBuild();
         GameObject root;
         try
@@ -282,6 +295,11 @@ public sealed class World
             root.Transform.SetParent(null);
             root.Transform.LocalPosition = position;
             root.Transform.LocalRotation = rotation;
+            if (template.Reusable)
+            {
+                root.Source = template;
+                root.TreeSize = TreeSize(root);
+            }
         }
         finally
         {
@@ -289,6 +307,149 @@ public sealed class World
         }
 
         return root;
+    }
+
+    private static int TreeSize(GameObject o)
+    {
+        var n = 1 + o.ComponentList.Count;
+        foreach (var child in o.Transform.ChildList)
+        {
+            n += TreeSize(child.GameObject);
+        }
+
+        return n;
+    }
+
+    // A kept tree comes back as a new one: back in the object list, placed as a jump, woken from Awake on.
+    private GameObject Revive(GameObject root, Vector3 position, Quaternion rotation)
+    {
+        ReviveTree(root);
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalRotation = rotation;
+        root.SetActive(true);
+        if (buildDepth > 0)
+        {
+            // As a new tree would be: woken when the build that made it ends.
+            buildAwakeQueue.Add(root);
+        }
+
+        return root;
+    }
+
+    private void ReviveTree(GameObject o)
+    {
+        o.IsDestroyed = false;
+        o.Awakened = false;
+        o.Sequence = ++sequence;
+        objects.Add(o);
+        foreach (var c in o.ComponentList)
+        {
+            c.IsDestroyed = false;
+            c.Sequence = ++sequence;
+        }
+
+        foreach (var child in o.Transform.ChildList)
+        {
+            ReviveTree(child.GameObject);
+        }
+    }
+
+    // Instead of destroying: the tree goes quiet (disabled, its calls and timers dropped, OnDestroy heard) and is
+    // kept, counted as destroyed, for the next use of its template. Only a whole tree, and never while unloading.
+    private bool TryKeep(GameObject o)
+    {
+        if (unloading || o.Source is not { } template || o.Transform.Parent is not null || o.KeepAlive || TreeSize(o) != o.TreeSize)
+        {
+            return false;
+        }
+
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            pool = new Stack<GameObject>();
+            pools[template] = pool;
+        }
+
+        if (pool.Count >= MaxPooledPerTemplate)
+        {
+            return false;
+        }
+
+        if (o.ActiveInHierarchy && o.Awakened)
+        {
+            DeactivateTree(o);
+        }
+
+        QuietTree(o);
+        o.SetActiveRaw(false);
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Obj == o)
+            {
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        pool.Push(o);
+        return true;
+    }
+
+    private void QuietTree(GameObject o)
+    {
+        foreach (var child in o.Transform.ChildList)
+        {
+            QuietTree(child.GameObject);
+        }
+
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Behaviour b)
+            {
+                TimedCalls.CancelAll(b);
+                Coroutines.StopAll(b);
+                if (b.IsAwake)
+                {
+                    SafeCall(b, Lifecycle.OnDestroy);
+                }
+
+                b.IsAwake = false;
+                b.Started = false;
+                b.StartQueued = false;
+                b.EnableDelivered = false;
+                b.InUpdateList = false;
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        o.Awakened = false;
+        o.IsDestroyed = true;
+    }
+
+    // What is kept belongs to the scene: it is destroyed for good with it.
+    private void DropPools()
+    {
+        foreach (var pool in pools.Values)
+        {
+            foreach (var o in pool)
+            {
+                ReleaseTree(o);
+            }
+
+            pool.Clear();
+        }
+    }
+
+    private static void ReleaseTree(GameObject o)
+    {
+        foreach (var child in o.Transform.ChildList)
+        {
+            ReleaseTree(child.GameObject);
+        }
+
+        foreach (var c in o.ComponentList)
+        {
+            c.OnRemovedFromWorld();
+        }
     }
 
     internal void OnComponentAdded(GameObject owner, Component c)
@@ -699,7 +860,7 @@ public sealed class World
 
     private void DestroyImmediate(GameObject o)
     {
-        if (o.IsDestroyed)
+        if (o.IsDestroyed || TryKeep(o))
         {
             return;
         }

@@ -54,7 +54,7 @@ public sealed class PhysicsBody
     public bool IsRemoved { get; private set; }
 
     /// <summary>Creation order within the world; orders events deterministically.</summary>
-    internal int Id { get; }
+    internal int Id { get; set; }
 
     internal RigidBody? Rigid => _rigid;
 

@@ -271,6 +271,9 @@ public sealed class PhysicsWorld : IDisposable
     internal void Attach(PhysicsBody body)
     {
         ThrowIfDisposed();
+
+        // Back after being left out: a new identity, so every touch it makes from here on is a new one.
+        body.Id = _nextId++;
         Place(body);
         _moversChanged = true;
     }

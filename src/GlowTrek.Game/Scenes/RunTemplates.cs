@@ -45,9 +45,13 @@ public static class RunTemplates
         o.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.6f / size });
         o.AddComponent<Coin>();
         return o;
-    });
+    })
+    { Reusable = true };
 
-    /// <summary>The pieces laid where orbs pass; plain ones outnumber the one with an obstacle.</summary>
+    /// <summary>
+    /// The pieces laid where orbs pass; plain ones outnumber the one with an obstacle. Orbs and pieces are reused
+    /// once gone (see <see cref="Template.Reusable"/>): their behaviours set themselves up when woken.
+    /// </summary>
     public static Template[] TrackPieces()
     {
         var posts = Piece("Posts", BuildPosts);
@@ -78,7 +82,8 @@ public static class RunTemplates
         }
 
         return root;
-    });
+    })
+    { Reusable = true };
 
     private static Transform BuildPosts(World w, GameObject root)
     {

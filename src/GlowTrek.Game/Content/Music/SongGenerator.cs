@@ -119,6 +119,9 @@ public sealed class SongGenerator : IAudioGenerator
 
     public SongScore Score => score;
 
+    // The voice is over: the echo lines go back for the next song.
+    public void Ended() => echo.Release();
+
     public void Render(Span<float> stereoInterleaved)
     {
         var frames = stereoInterleaved.Length / 2;

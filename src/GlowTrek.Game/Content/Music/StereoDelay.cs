@@ -1,6 +1,6 @@
 namespace GlowTrek.Game.Content.Music;
 
-/// <summary>A ping-pong echo with a darkened feedback path; its buffers are made once, with the song's voice.</summary>
+/// <summary>A ping-pong echo with a darkened feedback path; its buffers come from EchoBuffers and go back when the song's voice ends.</summary>
 public sealed class StereoDelay
 {
     private readonly float[] left;
@@ -9,13 +9,28 @@ public sealed class StereoDelay
     private readonly float feedback;
     private int position;
     private float damp;
+    private bool released;
 
     public StereoDelay(double seconds, float feedback)
     {
         length = Math.Max(1, (int)(seconds * AudioRate.Hz));
-        left = new float[length];
-        right = new float[length];
+        left = EchoBuffers.Take(length);
+        right = EchoBuffers.Take(length);
         this.feedback = feedback;
+    }
+
+    /// <summary>Hands the lines back; the delay must not be used after.</summary>
+    public void Release()
+    {
+        // Once only: a line given back twice could end up in two songs at the same time.
+        if (released)
+        {
+            return;
+        }
+
+        released = true;
+        EchoBuffers.Give(left);
+        EchoBuffers.Give(right);
     }
 
     public void Process(float input, out float outLeft, out float outRight)

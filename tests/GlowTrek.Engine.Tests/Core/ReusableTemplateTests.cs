@@ -1,0 +1,121 @@
+using System.Numerics;
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
+
+namespace GlowTrek.Engine.Tests.Core;
+
+/// <summary>A reusable template's destroyed tree comes back as a new one, and only a whole tree does.</summary>
+public sealed class ReusableTemplateTests
+{
+    private static Template Orb(CallLog log) => new("Orb", w =>
+    {
+        var o = w.Create("Orb");
+        o.Tag = "RedCoin";
+        o.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
+        o.AddComponent(new Probe(log, "Orb") { LogUpdates = false, OnStart = p => p.InvokeRepeating("Op", 0.5f, 0.5f) });
+        w.Create("Glow", o);
+        return o;
+    })
+    { Reusable = true };
+
+    [Fact]
+    public void A_destroyed_whole_tree_is_handed_out_again_and_woken_as_new_with_nothing_of_its_last_life_left()
+    {
+        using var rig = new Rig();
+        Probe ball = null!;
+        rig.Start(w =>
+        {
+            var b = w.Create("Ball");
+            b.AddComponent(new SphereCollider { Radius = 0.5f });
+            b.AddComponent(new Rigidbody { UseGravity = false });
+            ball = b.AddComponent(new Probe(new CallLog(), "Ball") { LogUpdates = false });
+        });
+        var template = Orb(rig.Log);
+        var first = rig.World.Instantiate(template, new Vector3(0, 0, 3), Quaternion.Identity);
+        rig.Frames(40);
+        Assert.True(rig.Log.Count("Orb.Op") >= 1);
+
+        // Destroyed, with a timed call and a delayed destroy still pending from its first life.
+        rig.World.Destroy(first, 5);
+        rig.World.Destroy(first);
+        rig.Frames(1);
+        Assert.True(first.IsDestroyed);
+        Assert.Null(rig.World.Find("Orb"));
+        rig.Log.Clear();
+
+        var second = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.False(second.IsDestroyed);
+        rig.Frames(2);
+        Assert.Equal(["Orb.Awake", "Orb.OnEnable", "Orb.Start"], rig.Log.Calls().Take(3));
+        Assert.Equal(["RedCoin"], ball.Triggers.Select(t => t.Tag));
+        Assert.Same(second, rig.World.FindWithTag("RedCoin"));
+
+        // The first life's pending destroy (due at 5 s) does not reach the second.
+        rig.Frames(60 * 6);
+        Assert.False(second.IsDestroyed);
+        Assert.True(rig.Log.Count("Orb.Op") >= 10);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_tree_that_lost_a_part_is_destroyed_for_good_and_a_scene_load_drops_what_was_kept()
+    {
+        using var rig = new Rig();
+        rig.Start(_ => { });
+        var template = Orb(rig.Log);
+        var broken = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        rig.Frames(1);
+        rig.World.Destroy(broken.Transform.ChildList[0].GameObject);
+        rig.Frames(1);
+        rig.World.Destroy(broken);
+        rig.Frames(1);
+        Assert.NotSame(broken, rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+
+        var kept = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        rig.Frames(1);
+        rig.World.Destroy(kept);
+        rig.Frames(1);
+        rig.World.RegisterScene("next", _ => { });
+        rig.World.LoadScene("next");
+        rig.Frames(1);
+        Assert.NotSame(kept, rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Reusing_a_tree_allocates_nothing_once_warm()
+    {
+        using var rig = new Rig();
+        rig.Start(_ => { });
+        var template = new Template("Plain", w =>
+        {
+            var o = w.Create("Plain");
+            o.AddComponent(new SphereCollider { IsTrigger = true });
+            o.AddComponent<Expiring>();
+            w.Create("Glow", o);
+            return o;
+        })
+        { Reusable = true };
+        for (var i = 0; i < 20; i++)
+        {
+            rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
+            rig.Frames(1);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
+            rig.Frames(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Like an orb: removes itself after a while.
+    private sealed class Expiring : Behaviour
+    {
+        protected internal override void Start() => Scene.Destroy(GameObject, 10);
+    }
+}
