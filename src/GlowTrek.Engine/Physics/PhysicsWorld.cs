@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _parked = [];
+    private readonly List<(WorldShape Shape, Vector3 Min, Vector3 Max)> _parkedShapes = [];
     private readonly List<PhysicsBody> _movers = [];
     private readonly uint[] _layerMatrix = new uint[LayerCount];
     private readonly List<IDynamicTreeProxy> _candidates = [];
@@ -481,6 +482,15 @@ public sealed class PhysicsWorld : IDisposable
             _sweeps.Add(new Sweep(mover.GetWorldShape(), mover.Position - mover.SweepFrom));
         }
 
+        // Where every parked trigger is, worked out once for all the movers.
+        _parkedShapes.Clear();
+        for (int p = 0; p < _parked.Count; p++)
+        {
+            var shape = _parked[p].GetWorldShape();
+            shape.GetBounds(out var min, out var max);
+            _parkedShapes.Add((shape, min, max));
+        }
+
         var tree = _world.DynamicTree;
         for (int i = 0; i < _movers.Count; i++)
         {
@@ -502,19 +512,13 @@ public sealed class PhysicsWorld : IDisposable
 
             for (int p = 0; p < _parked.Count; p++)
             {
-                var other = _parked[p];
-                if (!IsTriggerPair(mover, other))
-                {
-                    continue;
-                }
-
-                var shape = other.GetWorldShape();
-                shape.GetBounds(out var min, out var max);
+                var (shape, min, max) = _parkedShapes[p];
                 if (sweep.Min.X <= max.X && min.X <= sweep.Max.X
+                    && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z
                     && sweep.Min.Y <= max.Y && min.Y <= sweep.Max.Y
-                    && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z)
+                    && IsTriggerPair(mover, _parked[p]))
                 {
-                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, shape, Vector3.Zero);
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, _parked[p], shape, Vector3.Zero);
                 }
             }
 

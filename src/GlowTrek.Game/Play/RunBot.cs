@@ -55,8 +55,13 @@ public sealed class RunBot
             return;
         }
 
+        // A look ahead every other frame is plenty for a lane choice and halves what the bot costs a run.
         var at = ball.Transform.Position;
-        ChooseLane(at, lesson: touch1 is not null);
+        if ((frame & 1) == 0)
+        {
+            ChooseLane(at, lesson: touch1 is not null);
+        }
+
         var target = TrackPiece.Lanes[lane];
         if (tilt is { Enabled: true } && touch is not { Enabled: true })
         {
@@ -89,7 +94,8 @@ public sealed class RunBot
         blockedNear[0] = blockedNear[1] = blockedNear[2] = false;
         var speed = CameraController.moveSpeed > 0 ? CameraController.moveSpeed : 15;
         var horizon = MathF.Max(12, speed * 1.1f);
-        var reach = 1.2f + (speed * 0.06f);
+        // Far enough to cover the frame it does not look.
+        var reach = 1.2f + (speed * 0.08f);
         var mission = lesson ? LessonMissionTag() : MissionTag();
 
         // Short of time, a wrong orb is worth far more avoiding than any orb is worth taking.
