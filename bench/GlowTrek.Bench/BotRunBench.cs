@@ -52,7 +52,12 @@ internal static class BotRunBench
                 continue;
             }
 
-            peak = Math.Max(peak, world.LiveObjectCount);
+            // Counting walks every object: once a second, so the count does not weigh on what it measures.
+            if (f % 60 == 0)
+            {
+                peak = Math.Max(peak, world.LiveObjectCount);
+            }
+
             if (f >= 3600 && deadFor == 0)
             {
                 steadyBytes += bytes;

@@ -53,6 +53,10 @@ public sealed class PhysicsWorld : IDisposable
         {
             // A sleeping ball would stop reporting the orbs it rolls into.
             AllowDeactivation = false,
+
+            // A game's contacts are a ball meeting a wall or a block, never stacks: two passes settle them, and the
+            // library's default of six and four cost some 7 % of a headless frame.
+            SolverIterations = (2, 1),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
