@@ -57,6 +57,33 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal("3\tD\tscript line 2: ChangColor.GreenPoint = 0", line);
     }
 
+    [Fact]
+    public void The_bot_plays_a_run_from_the_command_line_and_the_same_seed_plays_it_the_same()
+    {
+        string Play(string name)
+        {
+            var state = Path.Combine(dir, $"{name}.json");
+            var (code, _, err) = Run("--headless", "--scene", "scene-game", "--bot", "--seed", "5", "--frames", "1800", "--state-out", state);
+            Assert.True(code == 0, err);
+            return File.ReadAllText(state);
+        }
+
+        var first = Play("a");
+        using var doc = JsonDocument.Parse(first);
+        var fields = doc.RootElement.GetProperty("fields");
+        Assert.True(fields.GetProperty("CoinCount.coins").GetInt32() >= 10, "the bot should have completed a mission in 30 s");
+        Assert.False(fields.GetProperty("PlayerLife.dead").GetBoolean());
+        Assert.Equal(first, Play("b"));
+    }
+
+    [Fact]
+    public void Random_input_with_the_bot_runs_from_the_loader_without_a_fault()
+    {
+        var (code, _, err) = Run("--headless", "--bot", "--random-input", "--seed", "3", "--frames", "6000", "--ads", "finished");
+
+        Assert.True(code == 0, err);
+    }
+
     [Theory]
     [InlineData("{\"at\":1,\"press\":", "line 2")]
     [InlineData("{\"at\":0,\"press\":\"X\"}", "\"at\"")]
