@@ -46,39 +46,14 @@ public class SteadyFrameTests
             var score = w.Create("Score", hud).AddComponent<UIText>();
             w.Create("ScoreCount").AddComponent(new ScoreCount { normalscore = score, highScore = score, NewBest = score });
         });
-        Warm(h);
+        SteadyFrames.Warm(h);
         var behaviours = h.World.FindComponents<Behaviour>().Count;
         Assert.Equal(13, behaviours);
-        var track = AllocatedOver120Frames(h);
+        var track = SteadyFrames.AllocatedOver120Frames(h);
         Assert.Equal(0, h.World.ExceptionCount);
 
         // As many behaviours that do nothing: what the engine spends per behaviour is not the track's.
         // (A new harness resets the class-wide fields, so the track scene is measured first.)
-        using var idle = new GameHarness(registerGameScenes: false);
-        idle.StartIn("idle", w =>
-        {
-            w.Create("MainCamera").AddComponent<Camera>();
-            for (var i = 0; i < behaviours; i++)
-            {
-                w.Create($"Idle {i}").AddComponent<IdleBehaviour>();
-            }
-        });
-        Warm(idle);
-
-        Assert.Equal(AllocatedOver120Frames(idle), track);
-    }
-
-    private static void Warm(GameHarness h)
-    {
-        h.World.Log.MinimumLevel = LogLevel.Warning;
-        h.Input.Mouse = new Vector2(640, 360);
-        h.Step(120);
-    }
-
-    private static long AllocatedOver120Frames(GameHarness h)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(SteadyFrames.IdleBaseline(behaviours), track);
     }
 }

@@ -56,37 +56,12 @@ public class LessonSteadyFrameTests
         // The red phase: every per-frame check runs, the character and the bar are live.
         tutorial_ani.Step3PlayNow = true;
         TutorialTimerBar.activeLife = true;
-        Warm(h);
+        SteadyFrames.Warm(h);
         var behaviours = h.World.FindComponents<Behaviour>().Count;
-        var lesson = AllocatedOver120Frames(h);
+        var lesson = SteadyFrames.AllocatedOver120Frames(h);
         Assert.Equal(1f, GlowTrek.Engine.Time.TimeScale);
         Assert.Equal(0, h.World.ExceptionCount);
 
-        using var idle = new GameHarness(registerGameScenes: false);
-        idle.StartIn("idle", w =>
-        {
-            w.Create("MainCamera").AddComponent<Camera>();
-            for (var i = 0; i < behaviours; i++)
-            {
-                w.Create($"Idle {i}").AddComponent<IdleBehaviour>();
-            }
-        });
-        Warm(idle);
-
-        Assert.Equal(AllocatedOver120Frames(idle), lesson);
-    }
-
-    private static void Warm(GameHarness h)
-    {
-        h.World.Log.MinimumLevel = LogLevel.Warning;
-        h.Input.Mouse = new Vector2(640, 360);
-        h.Step(120);
-    }
-
-    private static long AllocatedOver120Frames(GameHarness h)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(SteadyFrames.IdleBaseline(behaviours), lesson);
     }
 }
