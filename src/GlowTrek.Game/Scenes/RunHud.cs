@@ -39,16 +39,7 @@ public static class RunHud
             indicators[i] = Indicator(w, mission, i);
         }
 
-        Image(w, mission, "ProgressBack", Palette.Deep, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
-        var progress = Image(w, mission, "Progress", Palette.Text, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
-        progress.FillMethod = FillMethod.Horizontal;
-        progress.FillAmount = 0;
-        progress.GameObject.AddComponent<timerBar>();
-        Image(w, mission, "CountdownBack", Palette.Deep, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
-        var countdown = Image(w, mission, "Countdown", Palette.Gold, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
-        countdown.FillMethod = FillMethod.Horizontal;
-        countdown.FillAmount = 1;
-        countdown.GameObject.AddComponent<TimerBar2>();
+        Bars(w, mission).AddComponent<TimerBar2>();
 
         // The top-right corner above this box belongs to the pause button.
         var best = Image(w, hud, "Best", Palette.Panel, TopRight, new Vector2(-16, 100), new Vector2(200, 96), UIShape.RoundedRect, 14).GameObject;
@@ -65,6 +56,21 @@ public static class RunHud
         var colorText = Text(w, hud, "ColorText", string.Empty, BottomLeft, new Vector2(20, -14), new Vector2(520, 28), 16, TextAlign.Left, color: Palette.TextDim);
         colorText.GameObject.AddComponent<ColorCount>();
         return hud;
+    }
+
+    /// <summary>The mission panel's progress bar (with its <see cref="timerBar"/>) and countdown bar, returned for the countdown's behaviour.</summary>
+    public static GameObject Bars(World w, GameObject mission)
+    {
+        Image(w, mission, "ProgressBack", Palette.Deep, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
+        var progress = Image(w, mission, "Progress", Palette.Text, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
+        progress.FillMethod = FillMethod.Horizontal;
+        progress.FillAmount = 0;
+        progress.GameObject.AddComponent<timerBar>();
+        Image(w, mission, "CountdownBack", Palette.Deep, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
+        var countdown = Image(w, mission, "Countdown", Palette.Gold, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
+        countdown.FillMethod = FillMethod.Horizontal;
+        countdown.FillAmount = 1;
+        return countdown.GameObject;
     }
 
     private static void Label(World w, GameObject parent, string name, string text, float y) =>

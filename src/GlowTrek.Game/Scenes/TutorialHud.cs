@@ -29,16 +29,7 @@ public static class TutorialHud
         ballRed = Indicator(w, mission, "Ball_red", 0);
         ballBlue = Indicator(w, mission, "Ball_blue", 2);
 
-        Image(w, mission, "ProgressBack", Palette.Deep, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
-        var progress = Image(w, mission, "Progress", Palette.Text, TopLeft, new Vector2(86, 48), new Vector2(414, 16), UIShape.RoundedRect, 8);
-        progress.FillMethod = FillMethod.Horizontal;
-        progress.FillAmount = 0;
-        progress.GameObject.AddComponent<timerBar>();
-        Image(w, mission, "CountdownBack", Palette.Deep, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
-        var countdown = Image(w, mission, "Countdown", Palette.Gold, TopLeft, new Vector2(86, 72), new Vector2(414, 8), UIShape.RoundedRect, 4);
-        countdown.FillMethod = FillMethod.Horizontal;
-        countdown.FillAmount = 1;
-        countdown.GameObject.AddComponent<TutorialTimerBar>();
+        RunHud.Bars(w, mission).AddComponent<TutorialTimerBar>();
 
         SkipButton(w, hud, anyStep);
         return hud;
