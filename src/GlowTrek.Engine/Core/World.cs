@@ -696,20 +696,6 @@ public sealed class World
         return [.. list];
     }
 
-    /// <summary>Fills <paramref name="results"/> (cleared first) with every active object with this tag, allocating nothing once it has grown.</summary>
-    public void FindAllWithTag(string tag, List<GameObject> results)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        foreach (var o in objects)
-        {
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                results.Add(o);
-            }
-        }
-    }
-
     /// <summary>Fills <paramref name="results"/> (cleared first) with every active object carrying any of the tags, in one pass.</summary>
     public void FindAllWithAnyTag(string[] tags, List<GameObject> results)
     {
