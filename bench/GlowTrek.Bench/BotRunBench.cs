@@ -18,7 +18,8 @@ internal static class BotRunBench
     public static int Run(string[] args)
     {
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
-        var mix = args.Length > 1 && args[1] == "mix";
+        var mix = args.Contains("mix");
+        using var sampler = args.Contains("types") ? new AllocationSampler() : null;
         var frames = (long)(minutes * 60 * 60);
         var world = new World(new WorldOptions { Seed = 1, Log = new Logger { MinimumLevel = LogLevel.Warning }, Settings = SettingsStore.InMemory() });
         GameScenes.RegisterAll(world);
@@ -30,17 +31,26 @@ internal static class BotRunBench
 
         var runs = 1;
         var deadFor = 0;
+        var sinceLoad = 0;
         var peak = 0;
         long steadyBytes = 0;
         long steadyFrames = 0;
         long quietFrames = 0;
         long worst = 0;
+        long stillBytes = 0;
+        long stillFrames = 0;
+        long stillWorst = 0;
         var sw = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
+            sinceLoad++;
+            sampler?.Mark(f >= 3600 && sinceLoad > 60 && !PlayerLife.dead);
+
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var texts = world.UI.TextChanges;
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var textChanged = world.UI.TextChanges != texts;
 
             // A run that ended starts over after a second, as a player pressing restart would.
             deadFor = PlayerLife.dead ? deadFor + 1 : 0;
@@ -49,6 +59,7 @@ internal static class BotRunBench
                 world.LoadScene(SceneNames.Game);
                 runs++;
                 deadFor = 0;
+                sinceLoad = 0;
                 continue;
             }
 
@@ -58,12 +69,19 @@ internal static class BotRunBench
                 peak = Math.Max(peak, world.LiveObjectCount);
             }
 
-            if (f >= 3600 && deadFor == 0)
+            // A new run's first second builds its scene: a load, not steady state.
+            if (f >= 3600 && deadFor == 0 && sinceLoad > 60)
             {
                 steadyBytes += bytes;
                 steadyFrames++;
                 quietFrames += bytes == 0 ? 1 : 0;
                 worst = Math.Max(worst, bytes);
+                if (!textChanged)
+                {
+                    stillBytes += bytes;
+                    stillFrames++;
+                    stillWorst = Math.Max(stillWorst, bytes);
+                }
             }
         }
 
@@ -71,6 +89,13 @@ internal static class BotRunBench
         Console.WriteLine($"bot run ({(mix ? "mix synthesised" : "mix skipped")}): {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
         Console.WriteLine($"runs {runs}, exceptions {world.ExceptionCount}, peak live objects {peak}");
         Console.WriteLine($"after the first minute: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
+        Console.WriteLine($"frames whose texts stay the same ({100.0 * stillFrames / Math.Max(1, steadyFrames):F1}%): {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):F2} bytes/frame on average, worst {stillWorst} bytes");
+        if (sampler is not null)
+        {
+            Console.WriteLine("allocation samples after the first minute, by type:");
+            sampler.Print(Console.Out);
+        }
+
         return 0;
     }
 }

@@ -19,6 +19,13 @@ public sealed class PhysicsBody
     private readonly PhysicsWorld _world;
     private readonly ShapeDesc _shape;
     private RigidBody? _rigid;
+
+    // The library body of a disabled body, kept out of every list (static, its shape out of the broad phase) to be
+    // taken up again when enabled: pooled objects go in and out thousands of times a run, and a new library body
+    // each time was garbage.
+    private RigidBody? _dormant;
+    private RigidBodyShape? _dormantShape;
+    private Vector3 _dormantScale;
     private BodyKind _kind;
     private bool _isTrigger;
     private int _layer;
@@ -359,14 +366,26 @@ public sealed class PhysicsBody
 
     internal void CreateRigid(World world)
     {
-        var rigid = world.CreateRigidBody();
-        rigid.Tag = this;
-        rigid.AddShape(BuildShape(), MassInertiaUpdateMode.Preserve);
-        rigid.SetMassInertia(_mass);
-        rigid.Restitution = 0f;
+        RigidBody rigid;
+        if (_dormant is { } kept)
+        {
+            rigid = kept;
+            rigid.AddShape(_dormantShape is { } shape && _dormantScale == _scale ? shape : BuildShape(), MassInertiaUpdateMode.Preserve);
+            _dormant = null;
+            _dormantShape = null;
+        }
+        else
+        {
+            rigid = world.CreateRigidBody();
+            rigid.Tag = this;
+            rigid.AddShape(BuildShape(), MassInertiaUpdateMode.Preserve);
+            rigid.Restitution = 0f;
 
-        // Game objects keep the speed they are given; the library's default damping would bleed it.
-        rigid.Damping = (0f, rigid.Damping.angular);
+            // Game objects keep the speed they are given; the library's default damping would bleed it.
+            rigid.Damping = (0f, rigid.Damping.angular);
+        }
+
+        rigid.SetMassInertia(_mass);
         rigid.Orientation = ToJitter(_rotation);
         rigid.Position = ToJitter(_position + CenterOffset(_rotation));
         rigid.AffectedByGravity = _useGravity;
@@ -395,6 +414,30 @@ public sealed class PhysicsBody
         _hasMoveTarget = false;
         _rigid = null;
         return rigid;
+    }
+
+    /// <summary>
+    /// Keeps a released library body for the next <see cref="CreateRigid"/>: made static and shapeless, it touches
+    /// nothing, costs the library's step nothing and is met by no ray or broad phase.
+    /// </summary>
+    internal void KeepDormant(RigidBody rigid)
+    {
+        _dormantShape = rigid.Shapes.Count == 1 ? rigid.Shapes[0] : null;
+        _dormantScale = _scale;
+
+        // Removing the shape also drops every contact it had.
+        rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
+        rigid.MotionType = MotionType.Static;
+        _dormant = rigid;
+    }
+
+    /// <summary>The kept library body, if any, now the caller's to remove.</summary>
+    internal RigidBody? TakeDormant()
+    {
+        var dormant = _dormant;
+        _dormant = null;
+        _dormantShape = null;
+        return dormant;
     }
 
     internal void MarkRemoved()

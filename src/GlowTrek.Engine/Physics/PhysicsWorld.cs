@@ -129,6 +129,11 @@ public sealed class PhysicsWorld : IDisposable
             _world.Remove(rigid);
         }
 
+        if (body.TakeDormant() is { } dormant)
+        {
+            _world.Remove(dormant);
+        }
+
         _moversChanged = true;
     }
 
@@ -269,6 +274,9 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Bodies the library holds, dormant ones included (tests check they are reused).</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
+
     internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
 
     internal void MarkMoversChanged() => _moversChanged = true;
@@ -289,7 +297,7 @@ public sealed class PhysicsWorld : IDisposable
         var rigid = body.ReleaseRigid();
         if (rigid is not null && !_disposed)
         {
-            _world.Remove(rigid);
+            body.KeepDormant(rigid);
         }
 
         _moversChanged = true;

@@ -38,6 +38,9 @@ public sealed class UISystem
     /// <summary>True when the pointer is over a widget or a pointer-catching panel this frame.</summary>
     public bool PointerOverUI { get; private set; }
 
+    /// <summary>Texts set to new strings since the world began: frames that change none should allocate nothing.</summary>
+    public long TextChanges { get; internal set; }
+
     public float MeasureText(string text, float fontSize, bool bold) => measure(text, fontSize, bold);
 
     internal void Add(UICanvas c) => canvases.Add(c);

@@ -17,7 +17,16 @@ public sealed class UIText : UIElement
     public string Text
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!ReferenceEquals(value, text) && Owner?.World is { } world)
+            {
+                world.UI.TextChanges++;
+            }
+
+            text = value;
+        }
     }
 
     public float FontSize { get; set; } = 24;
@@ -61,6 +70,10 @@ public sealed class UIText : UIElement
         {
             text = new string(written);
             ChangeCount++;
+            if (Owner?.World is { } world)
+            {
+                world.UI.TextChanges++;
+            }
         }
     }
 

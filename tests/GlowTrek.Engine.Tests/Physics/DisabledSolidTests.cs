@@ -52,4 +52,38 @@ public sealed class DisabledSolidTests
         Assert.True(ball.Position.X > 4);
         Assert.Equal(1, scene.Count(ContactKind.TriggerEnter, ball, block));
     }
+
+    [Fact]
+    public void A_solid_disabled_and_enabled_again_reuses_its_library_body_and_takes_the_size_it_was_given_meanwhile()
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Add(BodyKind.Static, ShapeDesc.Box(new Vector3(0.4f, 4, 4)), new Vector3(3, 0, 0), tag: "Wall");
+        var ball = scene.Add(BodyKind.Dynamic, Ball(), new Vector3(2.3f, 0, 0));
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(2, 0, 0);
+        scene.Step(10);
+        Assert.Equal(1, scene.Count(ContactKind.CollisionEnter, ball, wall));
+        var bodies = scene.World.LibraryBodyCount;
+
+        for (var i = 0; i < 50; i++)
+        {
+            wall.Enabled = false;
+            scene.Step(1);
+            wall.Enabled = true;
+            scene.Step(1);
+        }
+
+        Assert.Equal(bodies, scene.World.LibraryBodyCount);
+
+        // Grown and moved while out: back in at its new size and place, not as it was kept.
+        wall.Enabled = false;
+        wall.Scale = new Vector3(1, 1, 3);
+        wall.Position = new Vector3(0, 0, 5);
+        ball.Position = new Vector3(-5, 0, 0);
+        ball.Velocity = Vector3.Zero;
+        wall.Enabled = true;
+        Assert.True(scene.World.RayCast(new Vector3(0, 0, -3), Vector3.UnitZ, 10, ~0, out var hit));
+        Assert.InRange(hit.Distance, 1.9f, 2.1f);
+        Assert.Equal(bodies, scene.World.LibraryBodyCount);
+    }
 }
