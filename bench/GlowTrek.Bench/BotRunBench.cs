@@ -11,10 +11,14 @@ namespace GlowTrek.Bench;
 
 /// <summary>
 /// Minutes of game time of the run scene played by the bot in the headless host (a new run whenever one ends):
-/// frames simulated per second, managed bytes per frame after the first minute, peak live objects.
+/// frames simulated per second, managed bytes per frame in steady state (after the first minute, and after each
+/// run's first second), peak live objects.
 /// </summary>
 internal static class BotRunBench
 {
+    /// <summary>A run's first second: its scene load.</summary>
+    private const int WarmFrames = 60;
+
     public static int Run(string[] args)
     {
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
@@ -40,17 +44,21 @@ internal static class BotRunBench
         long stillBytes = 0;
         long stillFrames = 0;
         long stillWorst = 0;
+        long beyondTexts = 0;
+        long beyondWorst = 0;
         var sw = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
             sinceLoad++;
-            sampler?.Mark(f >= 3600 && sinceLoad > 60 && !PlayerLife.dead);
+            sampler?.Mark(f >= 3600 && sinceLoad > WarmFrames && !PlayerLife.dead);
 
             var before = GC.GetAllocatedBytesForCurrentThread();
             var texts = world.UI.TextChanges;
+            var textBytes = world.UI.TextBytes;
             host.RunFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var textChanged = world.UI.TextChanges != texts;
+            var otherBytes = bytes - (world.UI.TextBytes - textBytes);
 
             // A run that ended starts over after a second, as a player pressing restart would.
             deadFor = PlayerLife.dead ? deadFor + 1 : 0;
@@ -69,13 +77,15 @@ internal static class BotRunBench
                 peak = Math.Max(peak, world.LiveObjectCount);
             }
 
-            // A new run's first second builds its scene: a load, not steady state.
-            if (f >= 3600 && deadFor == 0 && sinceLoad > 60)
+            // A new run's first second builds its scene (and what its pools keep ready): a load, not steady state.
+            if (f >= 3600 && deadFor == 0 && sinceLoad > WarmFrames)
             {
                 steadyBytes += bytes;
                 steadyFrames++;
                 quietFrames += bytes == 0 ? 1 : 0;
                 worst = Math.Max(worst, bytes);
+                beyondTexts += otherBytes;
+                beyondWorst = Math.Max(beyondWorst, otherBytes);
                 if (!textChanged)
                 {
                     stillBytes += bytes;
@@ -88,11 +98,12 @@ internal static class BotRunBench
         sw.Stop();
         Console.WriteLine($"bot run ({(mix ? "mix synthesised" : "mix skipped")}): {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
         Console.WriteLine($"runs {runs}, exceptions {world.ExceptionCount}, peak live objects {peak}");
-        Console.WriteLine($"after the first minute: {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
+        Console.WriteLine($"steady state (after the first minute and each run's first second): {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
+        Console.WriteLine($"all of them, less the strings of the texts that changed: {(steadyFrames == 0 ? 0 : (double)beyondTexts / steadyFrames):F2} bytes/frame on average, worst {beyondWorst} bytes");
         Console.WriteLine($"frames whose texts stay the same ({100.0 * stillFrames / Math.Max(1, steadyFrames):F1}%): {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):F2} bytes/frame on average, worst {stillWorst} bytes");
         if (sampler is not null)
         {
-            Console.WriteLine("allocation samples after the first minute, by type:");
+            Console.WriteLine("allocation samples in steady state, by type:");
             sampler.Print(Console.Out);
         }
 

@@ -3,13 +3,18 @@ using System.Reflection;
 
 namespace GlowTrek.Engine.Core;
 
-/// <summary>Repeating and one-off calls of a behaviour's methods by name, on game time.</summary>
+/// <summary>
+/// Repeating and one-off calls of a behaviour's methods by name, on game time. A name is looked up once per type
+/// and called through an open delegate, and entries are reused, so a call set up mid-run allocates nothing.
+/// </summary>
 public sealed class TimedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> MethodCache = new();
+    private static readonly MethodInfo OpenMethod = typeof(TimedCalls).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly World world;
     private readonly List<Entry> entries = new(64);
+    private readonly Stack<Entry> spare = new(64);
 
     internal TimedCalls(World world) => this.world = world;
 
@@ -17,17 +22,16 @@ public sealed class TimedCalls
 
     internal void Add(Behaviour target, string methodName, float delay, float interval, bool repeat)
     {
-        var method = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
-        var action = (Action)method.CreateDelegate(typeof(Action), target);
-        entries.Add(new Entry
-        {
-            Target = target,
-            Name = methodName,
-            Action = action,
-            Due = world.Clock.GameTimeExact + Math.Max(0, delay),
-            Interval = interval,
-            Repeat = repeat,
-        });
+        var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Target = target;
+        e.Name = methodName;
+        e.Call = call;
+        e.Due = world.Clock.GameTimeExact + Math.Max(0, delay);
+        e.Interval = interval;
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     internal void CancelAll(Behaviour target)
@@ -92,7 +96,15 @@ public sealed class TimedCalls
                     e.Due += e.Interval > 0 ? e.Interval : double.PositiveInfinity;
                 }
 
-                world.SafeCall(e.Target, e.Action, e.Name);
+                try
+                {
+                    e.Call(e.Target);
+                }
+                catch (Exception ex)
+                {
+                    world.ReportException(e.Target, e.Name, ex);
+                }
+
                 if (e.Target.IsDestroyed || !e.Target.GameObject.ActiveInHierarchy)
                 {
                     break;
@@ -105,30 +117,71 @@ public sealed class TimedCalls
             }
         }
 
-        entries.RemoveAll(static e => e.Cancelled || e.Target.IsDestroyed);
+        // In place, handing finished entries back for the next call (calls added while firing stay, in order).
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled || e.Target.IsDestroyed)
+            {
+                Release(e);
+            }
+            else
+            {
+                entries[kept++] = e;
+            }
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    internal void Clear() => entries.Clear();
-
-    private static MethodInfo Resolve(Type type, string name)
+    internal void Clear()
     {
-        for (var t = type; t is not null; t = t.BaseType)
+        foreach (var e in entries)
+        {
+            Release(e);
+        }
+
+        entries.Clear();
+    }
+
+    private static Action<Behaviour> Resolve(Type type, string name)
+    {
+        // Behaviours' own methods only: the engine's below them are not for calling by name.
+        for (var t = type; t is not null && typeof(Behaviour).IsAssignableFrom(t); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null && m.ReturnType == typeof(void))
             {
-                return m;
+                return (Action<Behaviour>)OpenMethod.MakeGenericMethod(t).Invoke(null, [m])!;
             }
         }
 
         throw new MissingMethodException(type.Name, name);
     }
 
+    // One delegate per method, called with whichever object the entry is for.
+    private static Action<Behaviour> Open<T>(MethodInfo method)
+        where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
+
+    private void Release(Entry e)
+    {
+        // The behaviour is let go with the entry; a spare entry holds no object alive.
+        e.Target = null!;
+        e.Call = null!;
+        e.Name = string.Empty;
+        spare.Push(e);
+    }
+
     private sealed class Entry
     {
-        public required Behaviour Target;
-        public required string Name;
-        public required Action Action;
+        public Behaviour Target = null!;
+        public string Name = string.Empty;
+        public Action<Behaviour> Call = null!;
         public double Due;
         public float Interval;
         public bool Repeat;

@@ -309,6 +309,85 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Builds trees of a reusable template straight into its keep, asleep (never woken), until it holds
+    /// <paramref name="count"/>: what a scene will need at its busiest is then made while it loads, not while it plays.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Reusable)
+        {
+            throw new ArgumentException($"template '{template.Name}' is not reusable", nameof(template));
+        }
+
+        var pool = PoolOf(template);
+        count = Math.Min(count, MaxPooledPerTemplate);
+        if (pool.Count >= count)
+        {
+            return;
+        }
+
+        BeginBuild();
+        try
+        {
+            while (pool.Count < count)
+            {
+                var root = template.Build(this);
+                if (root.World != this)
+                {
+                    AdoptTree(root);
+                }
+
+                root.Transform.SetParent(null);
+                root.Source = template;
+                root.TreeSize = TreeSize(root);
+
+                // Asleep as a kept tree is: bodies made and laid aside, skipped by the build's wake-up pass, out of
+                // the object list.
+                SuspendBodies(root);
+                root.SetActiveRaw(false);
+                QuietTree(root);
+                pool.Push(root);
+            }
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    private void SuspendBodies(GameObject o)
+    {
+        foreach (var c in o.ComponentList)
+        {
+            if (c is Components.Collider collider)
+            {
+                Physics.Register(collider);
+                Physics.Suspend(collider);
+            }
+        }
+
+        foreach (var child in o.Transform.ChildList)
+        {
+            SuspendBodies(child.GameObject);
+        }
+    }
+
+    private Stack<GameObject> PoolOf(Template template)
+    {
+        if (!pools.TryGetValue(template, out var pool))
+        {
+            // Sized for a busy scene's worth at once, so keeping trees does not grow it as a run goes on.
+            pool = new Stack<GameObject>(64);
+            pools[template] = pool;
+        }
+
+        return pool;
+    }
+
     private static int TreeSize(GameObject o)
     {
         var n = 1 + o.ComponentList.Count;
@@ -363,12 +442,7 @@ public sealed class World
             return false;
         }
 
-        if (!pools.TryGetValue(template, out var pool))
-        {
-            pool = new Stack<GameObject>();
-            pools[template] = pool;
-        }
-
+        var pool = PoolOf(template);
         if (pool.Count >= MaxPooledPerTemplate)
         {
             return false;
@@ -425,7 +499,8 @@ public sealed class World
         o.IsDestroyed = true;
     }
 
-    // What is kept belongs to the scene: it is destroyed for good with it.
+    // What is kept belongs to the scene: it is destroyed for good with it. The keeps go too, keyed by templates
+    // a scene build may have made (whose recipes can hold on to that scene's objects).
     private void DropPools()
     {
         foreach (var pool in pools.Values)
@@ -434,9 +509,9 @@ public sealed class World
             {
                 ReleaseTree(o);
             }
-
-            pool.Clear();
         }
+
+        pools.Clear();
     }
 
     private static void ReleaseTree(GameObject o)

@@ -422,11 +422,11 @@ public sealed class PhysicsBody
     /// </summary>
     internal void KeepDormant(RigidBody rigid)
     {
-        _dormantShape = rigid.Shapes.Count == 1 ? rigid.Shapes[0] : null;
+        // A body has the one shape it was built with; removing it also drops every contact it had.
+        var shape = rigid.Shapes[0];
+        rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _dormantShape = shape;
         _dormantScale = _scale;
-
-        // Removing the shape also drops every contact it had.
-        rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
         rigid.MotionType = MotionType.Static;
         _dormant = rigid;
     }

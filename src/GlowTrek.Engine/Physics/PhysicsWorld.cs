@@ -26,21 +26,22 @@ public sealed class PhysicsWorld : IDisposable
     private const float StopDepth = 0.01f;
 
     private readonly World _world;
-    private readonly List<PhysicsBody> _bodies = [];
-    private readonly List<PhysicsBody> _parked = [];
-    private readonly List<(WorldShape Shape, Vector3 Min, Vector3 Max)> _parkedShapes = [];
-    private readonly List<PhysicsBody> _movers = [];
+    // Sized for a busy scene from the start: a collection that grows mid-run is garbage on a frame.
+    private readonly List<PhysicsBody> _bodies = new(1024);
+    private readonly List<PhysicsBody> _parked = new(1024);
+    private readonly List<(WorldShape Shape, Vector3 Min, Vector3 Max)> _parkedShapes = new(1024);
+    private readonly List<PhysicsBody> _movers = new(64);
     private readonly uint[] _layerMatrix = new uint[LayerCount];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Sweep> _sweeps = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<Sweep> _sweeps = new(64);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private HashSet<ulong> _collisionPairs = [];
-    private HashSet<ulong> _previousCollisionPairs = [];
-    private List<(PhysicsBody A, PhysicsBody B)> _touching = [];
-    private List<(PhysicsBody A, PhysicsBody B)> _previousTouching = [];
-    private HashSet<ulong> _triggerPairs = [];
-    private HashSet<ulong> _previousTriggerPairs = [];
+    private HashSet<ulong> _collisionPairs = new(256);
+    private HashSet<ulong> _previousCollisionPairs = new(256);
+    private List<(PhysicsBody A, PhysicsBody B)> _touching = new(64);
+    private List<(PhysicsBody A, PhysicsBody B)> _previousTouching = new(64);
+    private HashSet<ulong> _triggerPairs = new(256);
+    private HashSet<ulong> _previousTriggerPairs = new(256);
     private bool _moversChanged;
     private int _nextId;
     private int _rayMask;

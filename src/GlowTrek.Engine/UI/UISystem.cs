@@ -41,6 +41,9 @@ public sealed class UISystem
     /// <summary>Texts set to new strings since the world began: frames that change none should allocate nothing.</summary>
     public long TextChanges { get; internal set; }
 
+    /// <summary>Bytes of the strings made for those changes by formatting into a text (<see cref="UIText.SetText"/>).</summary>
+    public long TextBytes { get; internal set; }
+
     public float MeasureText(string text, float fontSize, bool bold) => measure(text, fontSize, bold);
 
     internal void Add(UICanvas c) => canvases.Add(c);

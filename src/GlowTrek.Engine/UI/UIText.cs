@@ -73,9 +73,14 @@ public sealed class UIText : UIElement
             if (Owner?.World is { } world)
             {
                 world.UI.TextChanges++;
+                world.UI.TextBytes += StringBytes(text.Length);
             }
         }
     }
+
+    // What the runtime allocates for a string of this length (64-bit): header, length, the characters and a
+    // terminator, rounded up to eight bytes.
+    private static long StringBytes(int length) => Math.Max(24, (22 + (2L * length) + 7) & ~7L);
 
     internal override void Draw(List<UIDraw> into, UIRect r, float scale, UISystem ui)
     {

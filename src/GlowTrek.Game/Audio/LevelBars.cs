@@ -16,8 +16,8 @@ public sealed class LevelBars : Behaviour
     private const float FullPeak = 0.45f;
 
     public AudioMixer Mixer = null!;
-    public Transform[] Bars = [];
-    public UIImage[] Images = [];
+    private Transform[] bars = [];
+    private UIImage[] images = [];
     public float RestHeight = 0.3f;
     public float Reach = 3f;
     public bool Uniform;
@@ -26,21 +26,33 @@ public sealed class LevelBars : Behaviour
     public float BaseY;
 
     private float[] heights = [];
+
+    // Heights are sized with what they follow, when the scene is built, not when a background first shows mid-run.
+    public Transform[] Bars
+    {
+        get => bars;
+        set
+        {
+            bars = value ?? [];
+            Size();
+        }
+    }
+
+    public UIImage[] Images
+    {
+        get => images;
+        set
+        {
+            images = value ?? [];
+            Size();
+        }
+    }
     private float lastTime;
 
     /// <summary>The height, 0..1, the first bar shows now.</summary>
     public float FirstHeight => heights.Length > 0 ? heights[0] : 0f;
 
-    protected override void OnEnable()
-    {
-        var count = Math.Max(Bars.Length, Images.Length);
-        if (heights.Length != count)
-        {
-            heights = new float[count];
-        }
-
-        lastTime = Time.RealtimeSinceStartup;
-    }
+    protected override void OnEnable() => lastTime = Time.RealtimeSinceStartup;
 
     protected override void Update()
     {
@@ -82,6 +94,15 @@ public sealed class LevelBars : Behaviour
         if (i < Images.Length)
         {
             Images[i].FillAmount = 0.08f + (0.92f * h);
+        }
+    }
+
+    private void Size()
+    {
+        var count = Math.Max(bars.Length, images.Length);
+        if (heights.Length != count)
+        {
+            heights = new float[count];
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class SongController : Behaviour
     public static bool CanRandomSong;
     private int range = 5;
     private readonly int[] array = [.. Enumerable.Range(1, 67)];
-    private readonly List<int> listRandom = [];
+    private readonly List<int> listRandom = new(67);
     private int value;
     private static int songIndex;
     private GameObject Song = null!;

@@ -57,26 +57,27 @@ public sealed class ColorController : Behaviour
     public bool addCoin;
     private int range = 5;
     private readonly int[] array = [1, 2, 3, 4, 5];
-    private readonly List<int> listRandom = [];
+    // Draw lists are sized for their numbers up front: refilled mid-run, they then never grow.
+    private readonly List<int> listRandom = new(5);
     private int value;
     private static int enemyIndex;
     private readonly int[] arrayRed = [2, 3, 4, 5];
-    private readonly List<int> listRandomRed = [];
+    private readonly List<int> listRandomRed = new(4);
     private int valueRed;
     private readonly int[] arrayGreen = [1, 3, 4, 5];
-    private readonly List<int> listRandomGreen = [];
+    private readonly List<int> listRandomGreen = new(4);
     private int valueGreen;
     private readonly int[] arrayBlue = [1, 2, 4, 5];
-    private readonly List<int> listRandomBlue = [];
+    private readonly List<int> listRandomBlue = new(4);
     private int valueBlue;
     private readonly int[] arrayYellow = [1, 2, 3, 5];
-    private readonly List<int> listRandomYellow = [];
+    private readonly List<int> listRandomYellow = new(4);
     private int valueYellow;
     private readonly int[] arrayBrown = [1, 2, 3, 4];
-    private readonly List<int> listRandomBrown = [];
+    private readonly List<int> listRandomBrown = new(4);
     private int valueBrown;
     private readonly int[] array2 = [1, 2, 3, 4, 5, 6, 7, 8, 9];
-    private readonly List<int> listRandom2 = [];
+    private readonly List<int> listRandom2 = new(9);
     private int value2;
     private static int enemyIndex2;
 

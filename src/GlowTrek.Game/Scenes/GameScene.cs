@@ -45,7 +45,9 @@ public static class GameScene
         var lay = w.Create("TrackTrigger", runner);
         lay.Transform.LocalPosition = new Vector3(0, 0.5f, LayAhead);
         lay.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(3.2f, 1.4f, 0.6f) });
-        lay.AddComponent(new TrackController { track = RunTemplates.TrackPieces() });
+        var pieces = RunTemplates.TrackPieces();
+        lay.AddComponent(new TrackController { track = pieces });
+        RunTemplates.Prewarm(w, pieces);
 
         var remove = w.Create("TrackRemover", runner);
         remove.Transform.LocalPosition = new Vector3(0, 0.5f, RemoveBehind);

@@ -60,7 +60,13 @@ public static class MusicKit
                 SongsB = songsB,
             });
             return o;
-        });
+        })
+        {
+            // One a mission: kept and woken again rather than built anew each time (it picks its song in Start).
+            // Two are ready from the load: a mission's new one is made before the last one is gone.
+            Reusable = true,
+        };
+        w.Prewarm(director.Controller, 2);
     }
 
     /// <summary>

@@ -16,6 +16,24 @@ public static class RunTemplates
     public static readonly Template YellowOrb = Orb("YellowCoin", Meshes.Star, Palette.OrbYellow, 0.95f);
     public static readonly Template BrownOrb = Orb("BrownCoin", Meshes.Disc, Palette.OrbBrown, 0.95f);
 
+    // About the most of one kind a run has out at once (orbs of the mission's colour at the start speed; each piece).
+    private const int OrbsKept = 32;
+    private const int PiecesKept = 20;
+
+    /// <summary>Builds what a run reuses while it loads, so that playing it makes none.</summary>
+    public static void Prewarm(World w, Template[] pieces)
+    {
+        foreach (var orb in (ReadOnlySpan<Template>)[RedOrb, GreenOrb, BlueOrb, YellowOrb, BrownOrb])
+        {
+            w.Prewarm(orb, OrbsKept);
+        }
+
+        foreach (var piece in pieces)
+        {
+            w.Prewarm(piece, PiecesKept);
+        }
+    }
+
     /// <summary>Mostly the mission's own orb, with one of each other colour to dodge.</summary>
     public static Template[] ListFor(Template own, int ownCount)
     {

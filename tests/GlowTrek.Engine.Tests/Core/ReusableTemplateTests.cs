@@ -113,9 +113,125 @@ public sealed class ReusableTemplateTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    // Like an orb: removes itself after a while.
+    [Fact]
+    public void Prewarmed_trees_sleep_in_the_keep_until_used_and_then_wake_as_new_without_building_or_allocating()
+    {
+        using var rig = new Rig();
+        Catcher ball = null!;
+        rig.Start(w =>
+        {
+            var b = w.Create("Ball");
+            b.AddComponent(new SphereCollider { Radius = 0.5f });
+            b.AddComponent(new Rigidbody { UseGravity = false });
+            ball = b.AddComponent<Catcher>();
+        });
+        var builds = 0;
+        var wakes = 0;
+        var template = new Template("Orb", w =>
+        {
+            builds++;
+            var o = w.Create("Orb");
+            o.Tag = "RedCoin";
+            o.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
+            o.AddComponent(new Expiring { Woken = () => wakes++ });
+            w.Create("Glow", o);
+            return o;
+        })
+        { Reusable = true };
+        var live = rig.World.LiveObjectCount;
+        var colliders = rig.World.Physics.ColliderCount;
+
+        rig.World.Prewarm(template, 6);
+        rig.World.Prewarm(template, 4);
+        rig.Frames(2);
+        Assert.Equal(6, builds);
+        Assert.Equal(0, wakes);
+        Assert.Equal(live, rig.World.LiveObjectCount);
+        Assert.Equal(colliders, rig.World.Physics.ColliderCount);
+        Assert.Null(rig.World.FindWithTag("RedCoin"));
+        Assert.Throws<ArgumentException>(() => rig.World.Prewarm(new Template("Once", w => w.Create("Once")), 1));
+
+        // Six at once, the first of them where the ball is; then every one gone and back. Once the world's own
+        // lists have grown to hold them (two rounds), that allocates nothing.
+        var orbs = new GameObject[6];
+        var before = 0L;
+        for (var round = 0; round < 5; round++)
+        {
+            if (round == 2)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            for (var i = 0; i < orbs.Length; i++)
+            {
+                orbs[i] = rig.World.Instantiate(template, new Vector3(0, 0, i * 3), Quaternion.Identity);
+            }
+
+            rig.Frames(2);
+            foreach (var o in orbs)
+            {
+                rig.World.Destroy(o);
+            }
+
+            rig.Frames(1);
+        }
+
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, builds);
+        Assert.Equal(0, made);
+        Assert.Equal(30, wakes);
+        Assert.Equal(5, ball.Caught);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_scene_load_lets_go_of_the_templates_its_keeps_were_for()
+    {
+        using var rig = new Rig();
+        rig.Start(_ => { });
+        var kept = KeepOneOfANewTemplate(rig.World);
+        rig.World.RegisterScene("next", _ => { });
+        rig.World.LoadScene("next");
+        rig.Frames(2);
+
+        // A recipe made by a scene's build can hold that scene's objects: kept past the load, each run would leak one.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(kept.IsAlive);
+    }
+
+    // Apart, so that no local of the test itself holds the template.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference KeepOneOfANewTemplate(World world)
+    {
+        var template = new Template("Controller", w => w.Create("Controller")) { Reusable = true };
+        world.Prewarm(template, 1);
+        world.Destroy(world.Instantiate(template, Vector3.Zero, Quaternion.Identity));
+        return new WeakReference(template);
+    }
+
+    private sealed class Catcher : Behaviour
+    {
+        public int Caught;
+
+        protected internal override void OnTriggerEnter(Collider other) => Caught++;
+    }
+
+    // Like an orb: blinks on a timed call and removes itself after a while.
     private sealed class Expiring : Behaviour
     {
-        protected internal override void Start() => Scene.Destroy(GameObject, 10);
+        public int Blinks;
+
+        public Action? Woken { get; init; }
+
+        protected internal override void Start()
+        {
+            Woken?.Invoke();
+            InvokeRepeating(nameof(Blink), 0.05f, 0.05f);
+            Scene.Destroy(GameObject, 10);
+        }
+
+        private void Blink() => Blinks++;
     }
 }

@@ -7,7 +7,7 @@ namespace GlowTrek.Game.Tests.Audio;
 public class EchoBufferTests
 {
     [Fact]
-    public void A_song_started_again_takes_the_echo_lines_its_last_voice_gave_back_and_sounds_the_same()
+    public void A_song_started_again_takes_back_what_its_last_voice_played_with_and_sounds_the_same()
     {
         var song = SongCatalog.Menu;
         var mixer = new AudioMixer();
@@ -19,8 +19,8 @@ public class EchoBufferTests
         var generator = song.CreateGenerator();
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Its two echo lines alone would be some 80 KB; what is left is the song's own small state.
-        Assert.True(made < 16 * 1024, $"{made} bytes to start the song again");
+        // The ended voice's generator, echo lines and all, restarted from the top.
+        Assert.Equal(0, made);
         var again = new float[first.Length];
         generator.Render(again);
         Assert.Equal(first, again);
@@ -34,5 +34,28 @@ public class EchoBufferTests
         voice = mixer.Play(() => g, mixer.Music);
         mixer.Render(new float[8192]);
         return block;
+    }
+
+    [Fact]
+    public void A_song_heard_twice_at_once_gets_two_generators_and_takes_both_back()
+    {
+        var song = SongCatalog.For(SongList.ResultSecond, 3);
+        var mixer = new AudioMixer();
+        var a = mixer.Play(song.Factory(), mixer.Music);
+        var b = mixer.Play(song.Factory(), mixer.Music);
+        mixer.Render(new float[4096]);
+        mixer.Stop(a);
+        mixer.Stop(b);
+        mixer.Render(new float[8192]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = song.CreateGenerator();
+        var second = song.CreateGenerator();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotSame(first, second);
+        var third = song.CreateGenerator();
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > before, "a third start while two play needs a generator of its own");
+        Assert.NotSame(third, first);
+        Assert.NotSame(third, second);
     }
 }

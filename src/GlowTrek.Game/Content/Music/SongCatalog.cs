@@ -10,16 +10,17 @@ public static class SongCatalog
     public const int RunEntries = 62;
     public const int ResultEntries = 66;
 
-    private static readonly Dictionary<(SongList, int), Song> Songs = [];
-    private static Song? menu;
+    private static readonly Song[][] Lists = MakeLists();
+    private static readonly Song MenuSong = new("Lobby", Albums.Menu, 0xC0FFEE);
     private static bool warmedUp;
 
     /// <summary>The music that plays across the menus.</summary>
-    public static Song Menu => menu ??= new Song("Lobby", Albums.Menu, 0xC0FFEE);
+    public static Song Menu => MenuSong;
 
     /// <summary>
-    /// Composes and renders a moment of one song once per process, while a scene loads: the composer and synth are
-    /// compiled then, not on the frame a song starts nor on the device thread in the middle of playback.
+    /// Once per process, while a scene loads: composes and renders a moment of songs, so that the composer and synth
+    /// are compiled then, not on the frame a song starts nor on the device thread in the middle of playback; then
+    /// composes every song.
     /// </summary>
     public static void WarmUp()
     {
@@ -36,6 +37,23 @@ public static class SongCatalog
             foreach (var style in Albums.All)
             {
                 new SongGenerator(Composer.Compose(style, (ulong)round)).Render(block);
+            }
+        }
+
+        // Every piece composed, with a generator ready, while this first scene loads (some 30 ms in all): no song
+        // start composes or builds one on a frame.
+        PrepareAll();
+    }
+
+    /// <summary>Composes every entry's piece and readies a generator for it.</summary>
+    public static void PrepareAll()
+    {
+        Menu.Prepare();
+        foreach (var songs in Lists)
+        {
+            foreach (var song in songs)
+            {
+                song.Prepare();
             }
         }
     }
@@ -60,14 +78,29 @@ public static class SongCatalog
 
     public static Song For(SongList list, int index)
     {
-        if (!Songs.TryGetValue((list, index), out var song))
+        var songs = Lists[(int)list];
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, songs.Length);
+        return songs[index];
+    }
+
+    // Every entry's song up front (small objects; their pieces are composed by the warm-up).
+    private static Song[][] MakeLists()
+    {
+        var lists = new Song[4][];
+        foreach (var list in Enum.GetValues<SongList>())
         {
-            var album = AlbumOf(list, index);
-            var seed = ((ulong)(list + 1) * 1_000_003UL) + ((ulong)index * 7_919UL) + 17UL;
-            song = new Song($"{list} {index} (album {album})", Albums.All[album - 1], seed);
-            Songs[(list, index)] = song;
+            var songs = new Song[Entries(list)];
+            for (var index = 0; index < songs.Length; index++)
+            {
+                var album = AlbumOf(list, index);
+                var seed = ((ulong)(list + 1) * 1_000_003UL) + ((ulong)index * 7_919UL) + 17UL;
+                songs[index] = new Song($"{list} {index} (album {album})", Albums.All[album - 1], seed);
+            }
+
+            lists[(int)list] = songs;
         }
 
-        return song;
+        return lists;
     }
 }

@@ -5,15 +5,16 @@ namespace GlowTrek.Game.Content.Music;
 /// <summary>
 /// Plays a <see cref="SongScore"/> as it streams: steps are triggered sample-exactly, voices render sample by
 /// sample, and the last step wraps to the first with every voice and echo carrying on, so the loop is seamless.
-/// Everything is made in the constructor; <see cref="Render"/> allocates nothing and touches nothing shared.
+/// Everything is made in the constructor; <see cref="Render"/> allocates nothing and touches nothing shared. A song
+/// keeps its generator when the voice ends and restarts it for its next start, so starting a song makes no garbage.
 /// </summary>
 public sealed class SongGenerator : IAudioGenerator
 {
     private const float PadPan = 0.45f;
     private const float DcPole = 0.998f;
-    private const double MaxEchoSeconds = 0.45;
 
     private readonly SongScore score;
+    private readonly Song? owner;
     private readonly SynthVoice[] pad = new SynthVoice[3];
     private readonly SynthVoice[] arp = new SynthVoice[2];
     private readonly StereoDelay echo;
@@ -34,12 +35,35 @@ public sealed class SongGenerator : IAudioGenerator
     /// <param name="startDelaySeconds">Silence before the first step, to start on the run's beat.</param>
     /// <param name="startStep">Where to begin (tests start near the loop's end).</param>
     public SongGenerator(SongScore score, double startDelaySeconds = 0, int startStep = 0)
+        : this(score, owner: null) => Restart(startDelaySeconds, startStep);
+
+    /// <summary>A generator of <paramref name="owner"/>'s, to be <see cref="Restart"/>ed before it plays; it goes back to its song when its voice ends.</summary>
+    internal SongGenerator(SongScore score, Song? owner)
     {
         this.score = score;
+        this.owner = owner;
         var style = score.Style;
         stepSamples = style.StepSeconds * AudioFormat.SampleRate;
+
+        // A dotted-eighth echo where it fits, else two steps.
+        var echoSteps = style.StepsPerBeat == 4 && style.StepSeconds * 3 <= StereoDelay.MaxSeconds ? 3 : 2;
+        echo = new StereoDelay(Math.Min(StereoDelay.MaxSeconds, echoSteps * style.StepSeconds), 0.38f);
+        master = 0.62f;
+    }
+
+    /// <summary>Back to the state of a new generator with silent echo lines: how a song taken back plays again.</summary>
+    internal void Restart(double startDelaySeconds, int startStep)
+    {
+        var style = score.Style;
         untilStep = Math.Max(0, startDelaySeconds) * AudioFormat.SampleRate;
         step = ((startStep % score.Steps) + score.Steps) % score.Steps;
+        nextArp = 0;
+        arpSide = 1f;
+        dcInLeft = 0;
+        dcInRight = 0;
+        dcOutLeft = 0;
+        dcOutRight = 0;
+        echo.Acquire();
         var bright = style.Brightness;
         var beat = (float)(style.StepSeconds * style.StepsPerBeat);
 
@@ -109,18 +133,16 @@ public sealed class SongGenerator : IAudioGenerator
             HatGain = 0.05f + (0.05f * bright),
             Tone = bright,
         };
-
-        // A dotted-eighth echo where it fits, else two steps. Short enough that its buffers stay off the large
-        // object heap, whose collections could stall a frame when a song starts.
-        var echoSteps = style.StepsPerBeat == 4 && style.StepSeconds * 3 <= MaxEchoSeconds ? 3 : 2;
-        echo = new StereoDelay(Math.Min(MaxEchoSeconds, echoSteps * style.StepSeconds), 0.38f);
-        master = 0.62f;
     }
 
     public SongScore Score => score;
 
-    // The voice is over: the echo lines go back for the next song.
-    public void Ended() => echo.Release();
+    // The voice is over: the echo lines go back for whichever song starts next, the generator to its own song.
+    public void Ended()
+    {
+        echo.Release();
+        owner?.TakeBack(this);
+    }
 
     public void Render(Span<float> stereoInterleaved)
     {

@@ -1,45 +1,61 @@
 namespace GlowTrek.Game.Content.Music;
 
-/// <summary>A ping-pong echo with a darkened feedback path; its buffers come from EchoBuffers and go back when the song's voice ends.</summary>
+/// <summary>
+/// A ping-pong echo with a darkened feedback path. Its lines are taken from <see cref="EchoBuffers"/> when the song
+/// starts and go back when its voice ends; every line is as long as the longest echo, so any song can take any.
+/// </summary>
 public sealed class StereoDelay
 {
-    private readonly float[] left;
-    private readonly float[] right;
+    /// <summary>The longest echo; kept short enough that a line stays off the large object heap.</summary>
+    public const double MaxSeconds = 0.45;
+
+    private static readonly int LineSamples = (int)(MaxSeconds * AudioRate.Hz);
     private readonly int length;
     private readonly float feedback;
+    private float[]? left;
+    private float[]? right;
     private int position;
     private float damp;
-    private bool released;
 
     public StereoDelay(double seconds, float feedback)
     {
-        length = Math.Max(1, (int)(seconds * AudioRate.Hz));
-        left = EchoBuffers.Take(length);
-        right = EchoBuffers.Take(length);
+        length = Math.Clamp((int)(seconds * AudioRate.Hz), 1, LineSamples);
         this.feedback = feedback;
     }
 
-    /// <summary>Hands the lines back; the delay must not be used after.</summary>
+    /// <summary>Takes two silent lines: the echo is as new. Game thread, before the song plays.</summary>
+    public void Acquire()
+    {
+        Release();
+        left = EchoBuffers.Take(LineSamples);
+        right = EchoBuffers.Take(LineSamples);
+        position = 0;
+        damp = 0;
+    }
+
+    /// <summary>Hands the lines back (once: a line given twice could end up in two songs at the same time).</summary>
     public void Release()
     {
-        // Once only: a line given back twice could end up in two songs at the same time.
-        if (released)
+        if (left is null || right is null)
         {
             return;
         }
 
-        released = true;
         EchoBuffers.Give(left);
         EchoBuffers.Give(right);
+        left = null;
+        right = null;
     }
 
     public void Process(float input, out float outLeft, out float outRight)
     {
-        outLeft = left[position];
-        outRight = right[position];
+        var l = left!;
+        var r = right!;
+        outLeft = l[position];
+        outRight = r[position];
         damp += 0.4f * (outRight - damp);
-        left[position] = input + (damp * feedback);
-        right[position] = outLeft * feedback;
+        l[position] = input + (damp * feedback);
+        r[position] = outLeft * feedback;
         if (++position == length)
         {
             position = 0;
