@@ -20,6 +20,8 @@ internal record struct FrameSample
     public int MeshUploads;
     public int TextEncodes;
     public long AllocatedBytes;
+    public long JitMethods;
+    public double JitMilliseconds;
 
     /// <summary>The events of the frame as short words, for the slow-frame table.</summary>
     public readonly string Events()
@@ -38,6 +40,11 @@ internal record struct FrameSample
         if (Gen0 + Gen1 + Gen2 > 0)
         {
             parts.Add($"GC {Gen0}/{Gen1}/{Gen2}");
+        }
+
+        if (JitMethods > 0)
+        {
+            parts.Add($"JIT {JitMethods} methods {JitMilliseconds:F1} ms");
         }
 
         if (MeshUploads > 0)

@@ -39,9 +39,16 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
 
     public bool IsFullscreen => inner.IsFullscreen;
 
-    /// <summary>Reserves room for <paramref name="count"/> frames, each up to twice the largest seen so far (particles grow as a run goes on).</summary>
+    /// <summary>
+    /// Drops what was recorded and reserves room for <paramref name="count"/> frames, each up to twice the largest
+    /// seen so far (particles grow as a run goes on).
+    /// </summary>
     public void Reserve(int count)
     {
+        frames.Clear();
+        meshes.Clear();
+        particles.Clear();
+        ui.Clear();
         frames.Capacity = Math.Max(frames.Capacity, count);
         meshes.Capacity = Math.Max(meshes.Capacity, count * Math.Max(2 * MaxMeshes, 512));
         particles.Capacity = Math.Max(particles.Capacity, count * Math.Max(2 * MaxParticles, 1024));

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Platform;
@@ -17,7 +18,9 @@ namespace GlowTrek.Bench;
 /// The run scene in the window, played by the bot, against bare Raylib-cs drawing the very same frames (every mesh,
 /// particle and HUD shape the engine drew, recorded as it ran) in the same process. Prints mean and 99th percentile
 /// of both and their ratio. With "detail", lists every frame slower than 1.5 times the mean with where its time went
-/// and what happened in it, and whether the bare replay of that frame was slow too.
+/// and what happened in it, and whether the bare replay of that frame was slow too. With "paired", each engine frame
+/// is followed at once by its bare replay, so both sides meet the same moments of a busy machine; otherwise the
+/// bare replay runs after the engine's run.
 /// </summary>
 internal static unsafe class RunFrameBench
 {
@@ -27,23 +30,46 @@ internal static unsafe class RunFrameBench
     {
         var frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1200;
         var detail = args.Contains("detail");
+        var paired = args.Contains("paired");
         var window = new RaylibPlatform(new RaylibOptions { VSync = false, Width = 1280, Height = 720, Title = "GlowTrek bench" });
         var recorder = new RecordingPlatform(window);
+        var replay = new BareReplay(recorder);
         var world = new World(new WorldOptions { Seed = 1, Log = new Logger { MinimumLevel = LogLevel.Warning }, Settings = SettingsStore.InMemory() });
         GameScenes.RegisterAll(world);
         var profile = new FrameProfile();
         var host = new EngineHost(world, recorder) { FixedFrameTime = 1 / 60.0, FixedStepInWindow = true, Profile = profile };
         var bot = new RunBot(world);
         host.BeforeFrame = bot.BeforeFrame;
+        var started = Stopwatch.GetTimestamp();
         host.Start(SceneNames.Game);
-        for (var i = 0; i < WarmUpFrames; i++)
+
+        // The game compiles its code in the background from the moment its window opens, while the player is still in
+        // the menus; here the run starts at once, so the untimed frames go on until that is done.
+        var warmUp = CodeWarmUp.Running;
+        var warmFrames = 0;
+
+        // Recording in the untimed frames too, so the bench's own code is not compiled inside a measured one.
+        recorder.Recording = true;
+        while (warmFrames < WarmUpFrames || warmUp is { IsCompleted: false })
         {
             host.RunFrame();
+            if (paired)
+            {
+                var f = recorder.Frames[^1];
+                replay.Prepare(f);
+                replay.Draw(f);
+            }
+
+            warmFrames++;
         }
 
+        var warmUpNote = warmUp is null ? "no code warm-up" : $"code warm-up compiled {warmUp.Result} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} s ({warmFrames} untimed frames)";
+
         // Everything the loop below keeps is reserved here, so the bench itself brings no garbage into the frames.
+        recorder.Recording = false;
         recorder.Reserve(frames);
         var engine = new List<double>(frames);
+        var bare = new List<double>(paired ? frames : 0);
         var samples = new FrameSample[frames];
         for (var i = 0; i < frames; i++)
         {
@@ -52,6 +78,8 @@ internal static unsafe class RunFrameBench
 
         GameObject? song = null;
         var last = window.LastRender;
+        using var jit = detail ? new JitWatcher() : null;
+        jit?.Listening = true;
         recorder.Recording = true;
         for (var i = 0; i < frames; i++)
         {
@@ -63,10 +91,14 @@ internal static unsafe class RunFrameBench
 
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTime = JitInfo.GetCompilationTime(currentThread: true);
             var start = Stopwatch.GetTimestamp();
             host.RunFrame();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var jitMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
+            var jitMs = (JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
             engine.Add(ms);
 
             var now = world.FindComponent<SongDirector>(includeInactive: false)?.Current;
@@ -90,17 +122,34 @@ internal static unsafe class RunFrameBench
             s.MeshUploads = render.MeshUploads - last.MeshUploads;
             s.TextEncodes = render.TextEncodes - last.TextEncodes;
             s.AllocatedBytes = allocated;
+            s.JitMethods = jitMethods;
+            s.JitMilliseconds = jitMs;
             song = now;
             last = render;
+
+            if (paired)
+            {
+                var f = recorder.Frames[i];
+                replay.Prepare(f);
+                var bareStart = Stopwatch.GetTimestamp();
+                replay.Draw(f);
+                bare.Add(Stopwatch.GetElapsedTime(bareStart).TotalMilliseconds);
+            }
         }
 
         recorder.Recording = false;
-        var bare = Replay(recorder);
+        jit?.Listening = false;
+        if (!paired)
+        {
+            bare = ReplayAll(recorder, replay);
+        }
+
+        replay.Dispose();
         var meshes = recorder.Frames.Average(f => f.MeshCount);
         var particles = recorder.Frames.Average(f => f.ParticleCount);
         var ui = recorder.Frames.Average(f => f.UICount);
         host.Dispose();
-        Console.WriteLine($"run scene, {frames} frames: {meshes:F0} meshes, {particles:F0} particles, {ui:F0} HUD shapes per frame on average");
+        Console.WriteLine($"run scene, {frames} frames: {meshes:F0} meshes, {particles:F0} particles, {ui:F0} HUD shapes per frame on average; {warmUpNote}; {(paired ? "each frame's bare replay right after it" : "bare replay after the engine's run")}");
         if (recorder.Overflowed)
         {
             Console.WriteLine("note: a frame outgrew the recording reservation; the recorder allocated inside a measured frame");
@@ -112,6 +161,12 @@ internal static unsafe class RunFrameBench
         if (detail)
         {
             SlowFrames(samples, bare);
+            var compiled = jit!.Compiled;
+            Console.WriteLine($"compiled on the game thread during the measured frames ({compiled.Count}, the bench's own included):");
+            foreach (var m in compiled)
+            {
+                Console.WriteLine($"  {m}");
+            }
         }
 
         return 0;
@@ -139,102 +194,35 @@ internal static unsafe class RunFrameBench
         Console.WriteLine();
         Console.WriteLine($"mean per phase (ms): {string.Join(", ", FrameSample.PhaseOrder.Select((ph, k) => $"{ph} {samples.Average(s => s.Phases[k]):F2}"))}");
         Console.WriteLine($"mean render (ms): mesh {samples.Average(s => s.Render.MeshMilliseconds):F2}, billboards {samples.Average(s => s.Render.BillboardMilliseconds):F2}, ui {samples.Average(s => s.Render.UiMilliseconds):F2}, swap {samples.Average(s => s.Render.PresentMilliseconds):F2}");
-        Console.WriteLine($"over the run: GC {samples.Sum(s => s.Gen0)}/{samples.Sum(s => s.Gen1)}/{samples.Sum(s => s.Gen2)}, {samples.Sum(s => s.MeshUploads)} mesh uploads, {samples.Sum(s => s.TextEncodes)} new texts, {samples.Count(s => s.SongStarted)} song starts, {samples.Count(s => s.AllocatedBytes > 0)} frames allocating ({samples.Sum(s => s.AllocatedBytes) / 1024} KB), frames with more than one fixed step {samples.Count(s => s.FixedSteps > 1)}");
+        Console.WriteLine($"over the run: GC {samples.Sum(s => s.Gen0)}/{samples.Sum(s => s.Gen1)}/{samples.Sum(s => s.Gen2)}, {samples.Sum(s => s.MeshUploads)} mesh uploads, {samples.Sum(s => s.TextEncodes)} new texts, {samples.Count(s => s.JitMethods > 0)} frames compiling code ({samples.Sum(s => s.JitMethods)} methods, {samples.Sum(s => s.JitMilliseconds):F0} ms), {samples.Count(s => s.SongStarted)} song starts, {samples.Count(s => s.AllocatedBytes > 0)} frames allocating ({samples.Sum(s => s.AllocatedBytes) / 1024} KB), frames with more than one fixed step {samples.Count(s => s.FixedSteps > 1)}");
         var bareOnly = bareSlow.Order().Where(i => samples[i].Milliseconds <= engineLimit).Take(20).Select(i => $"{i} ({bare[i]:F1} ms, engine {samples[i].Milliseconds:F1})");
         Console.WriteLine($"bare-only slow frames (first 20): {string.Join(", ", bareOnly)}");
     }
 
-    private static List<double> Replay(RecordingPlatform recorder)
+    /// <summary>The recorded frames one after another, after the same untimed warm-up the engine had.</summary>
+    private static List<double> ReplayAll(RecordingPlatform recorder, BareReplay bare)
     {
         var frames = recorder.Frames;
-        var uploaded = new Dictionary<EngineMesh, Mesh>();
-        var material = Raylib.LoadMaterialDefault();
-        var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(4, 4, Raylib_cs.Color.White));
         foreach (var f in frames)
         {
-            foreach (var d in recorder.Meshes(f))
-            {
-                if (!uploaded.ContainsKey(d.Mesh))
-                {
-                    uploaded[d.Mesh] = Upload(d.Mesh);
-                }
-            }
+            bare.Prepare(f);
         }
 
-        // The same untimed warm-up the engine had before its measured frames.
         for (var i = 0; i < Math.Min(WarmUpFrames, frames.Count); i++)
         {
-            Draw(recorder, frames[i], uploaded, material, white);
+            bare.Draw(frames[i]);
         }
 
         var times = new List<double>(frames.Count);
         foreach (var f in frames)
         {
             var start = Stopwatch.GetTimestamp();
-            Draw(recorder, f, uploaded, material, white);
+            bare.Draw(f);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        foreach (var m in uploaded.Values)
-        {
-            Raylib.UnloadMesh(m);
-        }
-
-        Raylib.UnloadTexture(white);
         return times;
     }
-
-    private static void Draw(RecordingPlatform recorder, in RecordedFrame f, Dictionary<EngineMesh, Mesh> uploaded, Material material, Texture2D white)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRl(f.Camera.Background));
-        var cam = new Camera3D(Gl(f.Camera.Position), Gl(f.Camera.Position + f.Camera.Forward), Gl(f.Camera.Up), f.Camera.FieldOfViewY, CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
-        foreach (var d in recorder.Meshes(f))
-        {
-            material.Maps[0].Color = ToRl(d.Color);
-            var m = d.World * Matrix4x4.CreateScale(-1, 1, 1);
-            Raylib.DrawMesh(uploaded[d.Mesh], material, Matrix4x4.Transpose(m));
-        }
-
-        foreach (var p in recorder.Particles(f))
-        {
-            Raylib.DrawBillboard(cam, white, Gl(p.Position), p.Size, ToRl(p.Color));
-        }
-
-        Raylib.EndMode3D();
-        foreach (var u in recorder.UI(f))
-        {
-            if (u.Shape == UIShape.Text && u.Text is not null)
-            {
-                Raylib.DrawText(u.Text, (int)u.X, (int)u.Y, (int)u.FontSize, ToRl(u.Color));
-            }
-            else
-            {
-                Raylib.DrawRectangleRounded(new Rectangle(u.X, u.Y, u.W, u.H), u.Radius > 0 ? 0.3f : 0, 6, ToRl(u.Color));
-            }
-        }
-
-        Raylib.EndDrawing();
-    }
-
-    private static Mesh Upload(EngineMesh src)
-    {
-        var m = new Mesh(src.Vertices.Length, src.Indices.Length / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocIndices();
-        src.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        src.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        src.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
-    private static Vector3 Gl(Vector3 v) => new(-v.X, v.Y, v.Z);
-
-    private static Raylib_cs.Color ToRl(GlowTrek.Engine.Rendering.Color c) =>
-        new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
 
     private static double Mean(List<double> t) => t.Average();
 

@@ -64,6 +64,12 @@ public sealed class EngineHost : IDisposable
 
     public void Start(string scene)
     {
+        // Headless runs have no frame to keep smooth, and tests start many hosts.
+        if (!Platform.IsHeadless)
+        {
+            CodeWarmUp.Start();
+        }
+
         World.LoadScene(scene);
         Platform.StartAudio(World.Mixer);
         lastNow = Platform.Now;
