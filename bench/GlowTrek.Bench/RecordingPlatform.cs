@@ -49,6 +49,7 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
         meshes.Clear();
         particles.Clear();
         ui.Clear();
+        Overflowed = false;
         frames.Capacity = Math.Max(frames.Capacity, count);
         meshes.Capacity = Math.Max(meshes.Capacity, count * Math.Max(2 * MaxMeshes, 512));
         particles.Capacity = Math.Max(particles.Capacity, count * Math.Max(2 * MaxParticles, 1024));

@@ -18,9 +18,12 @@ namespace GlowTrek.Bench;
 /// The run scene in the window, played by the bot, against bare Raylib-cs drawing the very same frames (every mesh,
 /// particle and HUD shape the engine drew, recorded as it ran) in the same process. Prints mean and 99th percentile
 /// of both and their ratio. With "detail", lists every frame slower than 1.5 times the mean with where its time went
-/// and what happened in it, and whether the bare replay of that frame was slow too. With "paired", each engine frame
-/// is followed at once by its bare replay, so both sides meet the same moments of a busy machine; otherwise the
-/// bare replay runs after the engine's run.
+/// and what happened in it, and whether the bare replay of that frame was slow too.
+/// <para>
+/// Each engine frame is followed at once by its bare replay, so both sides meet the same moments of a busy machine
+/// and the same stretch of the runtime optimising hot code in the background. With "sequential" the bare replay runs
+/// after the engine's whole run instead, when the machine may be quieter and everything is long optimised.
+/// </para>
 /// </summary>
 internal static unsafe class RunFrameBench
 {
@@ -30,7 +33,7 @@ internal static unsafe class RunFrameBench
     {
         var frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1200;
         var detail = args.Contains("detail");
-        var paired = args.Contains("paired");
+        var paired = !args.Contains("sequential");
         var window = new RaylibPlatform(new RaylibOptions { VSync = false, Width = 1280, Height = 720, Title = "GlowTrek bench" });
         var recorder = new RecordingPlatform(window);
         var replay = new BareReplay(recorder);
@@ -40,17 +43,18 @@ internal static unsafe class RunFrameBench
         var host = new EngineHost(world, recorder) { FixedFrameTime = 1 / 60.0, FixedStepInWindow = true, Profile = profile };
         var bot = new RunBot(world);
         host.BeforeFrame = bot.BeforeFrame;
-        var started = Stopwatch.GetTimestamp();
-        host.Start(SceneNames.Game);
 
         // The game compiles its code in the background from the moment its window opens, while the player is still in
-        // the menus; here the run starts at once, so the untimed frames go on until that is done.
-        var warmUp = CodeWarmUp.Running;
-        var warmFrames = 0;
+        // the menus. Here the run would start at once, so the bench waits for that first; the untimed frames that
+        // follow are then the same in every run, and so are the measured ones.
+        var started = Stopwatch.GetTimestamp();
+        var prepared = CodeWarmUp.Start().Result;
+        var warmUpNote = $"code warm-up compiled {prepared} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} s before the run";
+        host.Start(SceneNames.Game);
 
         // Recording in the untimed frames too, so the bench's own code is not compiled inside a measured one.
         recorder.Recording = true;
-        while (warmFrames < WarmUpFrames || warmUp is { IsCompleted: false })
+        for (var i = 0; i < WarmUpFrames; i++)
         {
             host.RunFrame();
             if (paired)
@@ -59,11 +63,7 @@ internal static unsafe class RunFrameBench
                 replay.Prepare(f);
                 replay.Draw(f);
             }
-
-            warmFrames++;
         }
-
-        var warmUpNote = warmUp is null ? "no code warm-up" : $"code warm-up compiled {warmUp.Result} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:F2} s ({warmFrames} untimed frames)";
 
         // Everything the loop below keeps is reserved here, so the bench itself brings no garbage into the frames.
         recorder.Recording = false;
@@ -80,6 +80,8 @@ internal static unsafe class RunFrameBench
         var last = window.LastRender;
         using var jit = detail ? new JitWatcher() : null;
         jit?.Listening = true;
+        var allJitted = JitInfo.GetCompiledMethodCount(currentThread: false) - JitInfo.GetCompiledMethodCount(currentThread: true);
+        var allJitTime = JitInfo.GetCompilationTime(currentThread: false) - JitInfo.GetCompilationTime(currentThread: true);
         recorder.Recording = true;
         for (var i = 0; i < frames; i++)
         {
@@ -139,6 +141,8 @@ internal static unsafe class RunFrameBench
 
         recorder.Recording = false;
         jit?.Listening = false;
+        var backgroundJitted = JitInfo.GetCompiledMethodCount(currentThread: false) - JitInfo.GetCompiledMethodCount(currentThread: true) - allJitted;
+        var backgroundJitTime = JitInfo.GetCompilationTime(currentThread: false) - JitInfo.GetCompilationTime(currentThread: true) - allJitTime;
         if (!paired)
         {
             bare = ReplayAll(recorder, replay);
@@ -155,6 +159,7 @@ internal static unsafe class RunFrameBench
             Console.WriteLine("note: a frame outgrew the recording reservation; the recorder allocated inside a measured frame");
         }
 
+        Console.WriteLine($"compiled on other threads while measuring (the runtime optimising hot code): {backgroundJitted} methods, {backgroundJitTime.TotalMilliseconds:F0} ms");
         Report("engine", engine);
         Report("bare raylib", bare);
         Console.WriteLine($"ratio of means {Mean(engine) / Mean(bare):F2}; engine p99/mean {P99(engine) / Mean(engine):F2}, bare p99/mean {P99(bare) / Mean(bare):F2}; engine worst {engine.Max():F1} ms, bare worst {bare.Max():F1} ms");
