@@ -89,6 +89,23 @@ public static class CodeWarmUp
 
     private static int PrepareMembers(Type closed)
     {
+        // Until its interface map is loaded, a class's interface methods are not compiled by preparing them: the
+        // first call through the interface would still compile them on the game thread.
+        if (!closed.IsInterface)
+        {
+            foreach (var contract in closed.GetInterfaces())
+            {
+                try
+                {
+                    closed.GetInterfaceMap(contract);
+                }
+                catch (Exception)
+                {
+                    // Best effort, as below.
+                }
+            }
+        }
+
         int count = 0;
         foreach (var method in closed.GetMethods(Declared))
         {
@@ -145,15 +162,31 @@ public static class CodeWarmUp
         {
             foreach (var field in type.GetFields(Declared))
             {
-                var t = field.FieldType;
-                if (t.IsConstructedGenericType && !t.ContainsGenericParameters && t.GenericTypeArguments.Any(a => a.IsValueType))
-                {
-                    found.Add(t);
-                }
+                AddValueInstantiation(field.FieldType, found);
             }
         }
 
         return found;
+    }
+
+    // A list of tuples needs the tuple's own code as well as the list's.
+    private static void AddValueInstantiation(Type t, HashSet<Type> found)
+    {
+        if (t.IsArray)
+        {
+            AddValueInstantiation(t.GetElementType()!, found);
+            return;
+        }
+
+        if (!t.IsConstructedGenericType || t.ContainsGenericParameters || !t.GenericTypeArguments.Any(a => a.IsValueType) || !found.Add(t))
+        {
+            return;
+        }
+
+        foreach (var argument in t.GenericTypeArguments)
+        {
+            AddValueInstantiation(argument, found);
+        }
     }
 
     private static bool Prepare(MethodBase method)
@@ -230,10 +263,39 @@ public static class CodeWarmUp
                 return null;
             }
 
-            args[i] = p.GetGenericParameterConstraints().FirstOrDefault(c => c.IsClass && !c.ContainsGenericParameters) ?? typeof(object);
+            var constraints = p.GetGenericParameterConstraints();
+            var stand = constraints.FirstOrDefault(c => c.IsClass && !c.ContainsGenericParameters) ?? typeof(object);
+            if (constraints.Any(c => c.IsInterface))
+            {
+                // An interface constraint wants a class of the library's own that implements it.
+                stand = FindClass(p, constraints);
+                if (stand is null)
+                {
+                    return null;
+                }
+            }
+
+            args[i] = stand;
         }
 
         return args;
+    }
+
+    private static Type? FindClass(Type parameter, Type[] constraints)
+    {
+        if (constraints.Any(c => c.ContainsGenericParameters))
+        {
+            return null;
+        }
+
+        bool needsConstructor = (parameter.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+        var owner = parameter.DeclaringType?.Assembly ?? parameter.DeclaringMethod?.DeclaringType?.Assembly;
+        return owner is null
+            ? null
+            : LoadableTypes(owner).FirstOrDefault(t => t.IsClass
+                && !t.ContainsGenericParameters
+                && constraints.All(c => c.IsAssignableFrom(t))
+                && (!needsConstructor || (!t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)));
     }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)

@@ -10,7 +10,9 @@ public sealed class CodeWarmUpTests
     {
         Assert.True(CodeWarmUp.Prepare(typeof(WarmUpSubject)) > 0);
         Assert.True(CodeWarmUp.Prepare(typeof(WarmUpBox<>)) > 0);
+        Assert.True(CodeWarmUp.Prepare(typeof(WarmUpSet<>)) > 0);
         CodeWarmUp.Prepare(typeof(WarmUpPair));
+        CodeWarmUp.Prepare(typeof(WarmUpLaterItem));
         var instantiations = CodeWarmUp.ValueInstantiations([typeof(WarmUpSubject).Assembly]);
         Assert.Contains(typeof(List<WarmUpPair>), instantiations);
         CodeWarmUp.PrepareInstantiation(typeof(List<WarmUpPair>));
@@ -18,10 +20,11 @@ public sealed class CodeWarmUpTests
 
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
         var subject = new WarmUpSubject();
-        var result = WarmUpSubject.Sum(4) + subject.Track(3) + WarmUpSubject.Count("x") + new WarmUpBox<string>("y").Length();
+        var result = WarmUpSubject.Sum(4) + subject.Track(3) + WarmUpSubject.Count("x") + new WarmUpBox<string>("y").Length()
+            + new WarmUpSet<WarmUpLaterItem>().Add(new WarmUpLaterItem());
         var compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(6 + 3 + 1 + 1, result);
+        Assert.Equal(6 + 3 + 1 + 1 + 1, result);
         Assert.True(WarmUpFlags.SubjectInitialised);
         Assert.Equal(0, compiled);
     }
@@ -86,4 +89,33 @@ internal sealed class WarmUpBox<T>(T value)
     where T : class
 {
     public int Length() => value is null ? 0 : 1;
+}
+
+internal interface IWarmUpItem
+{
+    int Slot { get; set; }
+}
+
+internal sealed class WarmUpItem : IWarmUpItem
+{
+    public int Slot { get; set; }
+}
+
+internal sealed class WarmUpLaterItem : IWarmUpItem
+{
+    public int Slot { get; set; }
+}
+
+// Shared code for every class that fits, as the physics library's generic sets are.
+internal sealed class WarmUpSet<T>
+    where T : class, IWarmUpItem
+{
+    private readonly List<T> items = [];
+
+    public int Add(T item)
+    {
+        item.Slot = items.Count;
+        items.Add(item);
+        return items.Count;
+    }
 }
