@@ -40,82 +40,82 @@ public sealed class CodeWarmUpTests
         Assert.DoesNotContain(typeof(Assert).Assembly, targets);
         Assert.DoesNotContain(typeof(object).Assembly, targets);
     }
-}
 
-internal static class WarmUpFlags
-{
-    public static bool SubjectInitialised;
-}
-
-internal readonly record struct WarmUpPair(int A, float B);
-
-internal sealed class WarmUpSubject
-{
-    private static readonly int Start;
-    private readonly List<WarmUpPair> pairs = [];
-
-    static WarmUpSubject()
+    private static class WarmUpFlags
     {
-        WarmUpFlags.SubjectInitialised = true;
-        Start = 0;
+        public static bool SubjectInitialised;
     }
 
-    public static int Sum(int n)
+    private readonly record struct WarmUpPair(int A, float B);
+
+    private sealed class WarmUpSubject
     {
-        int s = Start;
-        for (int i = 0; i < n; i++)
+        private static readonly int Start;
+        private readonly List<WarmUpPair> pairs = [];
+
+        static WarmUpSubject()
         {
-            s += i;
+            WarmUpFlags.SubjectInitialised = true;
+            Start = 0;
         }
 
-        return s;
-    }
-
-    public static int Count<T>(T item)
-        where T : class => item is null ? 0 : 1;
-
-    public int Track(int n)
-    {
-        for (int i = 0; i < n; i++)
+        public static int Sum(int n)
         {
-            pairs.Add(new WarmUpPair(i, i * 0.5f));
+            int s = Start;
+            for (int i = 0; i < n; i++)
+            {
+                s += i;
+            }
+
+            return s;
         }
 
-        return pairs.Count;
+        public static int Count<T>(T item)
+            where T : class => item is null ? 0 : 1;
+
+        public int Track(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                pairs.Add(new WarmUpPair(i, i * 0.5f));
+            }
+
+            return pairs.Count;
+        }
     }
-}
 
-internal sealed class WarmUpBox<T>(T value)
-    where T : class
-{
-    public int Length() => value is null ? 0 : 1;
-}
-
-internal interface IWarmUpItem
-{
-    int Slot { get; set; }
-}
-
-internal sealed class WarmUpItem : IWarmUpItem
-{
-    public int Slot { get; set; }
-}
-
-internal sealed class WarmUpLaterItem : IWarmUpItem
-{
-    public int Slot { get; set; }
-}
-
-// Shared code for every class that fits, as the physics library's generic sets are.
-internal sealed class WarmUpSet<T>
-    where T : class, IWarmUpItem
-{
-    private readonly List<T> items = [];
-
-    public int Add(T item)
+    private sealed class WarmUpBox<T>(T value)
+        where T : class
     {
-        item.Slot = items.Count;
-        items.Add(item);
-        return items.Count;
+        public int Length() => value is null ? 0 : 1;
+    }
+
+    private interface IWarmUpItem
+    {
+        int Slot { get; set; }
+    }
+
+    private sealed class WarmUpItem : IWarmUpItem
+    {
+        public int Slot { get; set; }
+    }
+
+    private sealed class WarmUpLaterItem : IWarmUpItem
+    {
+        public int Slot { get; set; }
+    }
+
+    // Shared code for every class that fits, as the physics library's generic sets are.
+    private sealed class WarmUpSet<T>
+        where T : class, IWarmUpItem
+    {
+        private readonly List<T> items = [];
+
+        public int Add(T item)
+        {
+            item.Slot = items.Count;
+            items.Add(item);
+            return items.Count;
+        }
     }
 }
