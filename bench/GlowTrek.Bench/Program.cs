@@ -18,7 +18,8 @@ static int Usage()
           alloc [frames]        managed bytes allocated per steady-state frame of the run scene (headless)
           botrun [minutes] [mix] [types]  the run scene played by the bot, headless: frames/s, bytes/frame, peak objects;
                                 mix synthesises the sound, types samples what is allocated by type
-          runframes [frames]    the run scene in the window vs bare Raylib-cs drawing the same frames (needs a display)
+          runframes [frames] [sequential] [detail]  the run scene in the window vs bare Raylib-cs drawing the same
+                                frames, each right after the engine's (needs a display); detail lists the slow frames
           startup [launches]    launch to first drawn frame, the game vs a bare Raylib-cs window (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)

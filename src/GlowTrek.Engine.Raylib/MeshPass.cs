@@ -42,6 +42,9 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/>, for measurements.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Meshes uploaded so far.</summary>
+    public int Uploads => uploaded.Count;
+
     public void Draw(List<MeshDraw> draws, in FrameCamera camera, in FrameLight light)
     {
         LastDrawCalls = 0;

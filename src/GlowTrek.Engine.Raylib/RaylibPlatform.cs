@@ -69,6 +69,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Mesh draw calls in the last frame (one per mesh group when instancing), for measurements.</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
 
+    /// <summary>How the last <see cref="Render"/> spent its time, for measurements.</summary>
+    public RenderTimings LastRender { get; private set; }
+
     public void PollInput(InputSnapshot into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -89,6 +92,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         int width = Raylib_cs.Raylib.GetScreenWidth();
         int height = Raylib_cs.Raylib.GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp();
+        long t1 = t0, t2 = t0;
         Raylib_cs.Raylib.BeginDrawing();
         var background = frame.Camera.Valid ? frame.Camera.Background.WithAlpha(1f) : GlowTrek.Engine.Rendering.Color.Black;
         Raylib_cs.Raylib.ClearBackground(background.ToRaylib());
@@ -98,14 +103,21 @@ public sealed unsafe class RaylibPlatform : IPlatform
             var light = new FrameLight(frame.Light);
             Begin3D(camera);
             meshes!.Draw(frame.Meshes, camera, light);
+            t1 = Stopwatch.GetTimestamp();
             billboards!.Draw(frame.Particles, frame.Meshes, camera, light);
             Raylib_cs.Raylib.EndMode3D();
+            t2 = Stopwatch.GetTimestamp();
         }
 
         ui!.Draw(frame.UI);
         UiPass.DrawOverlay(frame.Overlay, width, height);
+        long t3 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        LastRender = new RenderTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), meshes!.Uploads, text!.Encodes);
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public void StartAudio(AudioMixer mixer)
     {

@@ -30,6 +30,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>False when a font file was missing or unreadable and raylib's built-in font (ASCII only) stands in.</summary>
     public bool ShippedFontLoaded => regular.Shipped && bold.Shipped;
 
+    /// <summary>Texts encoded to UTF-8 so far (each one a string not seen recently).</summary>
+    public int Encodes => utf8.Encodes;
+
     public float Measure(string text, float fontSize, bool isBold)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0))

@@ -22,6 +22,8 @@ internal sealed class Utf8Cache
 
     public int Count => current.Count + previous.Count;
 
+    public int Encodes { get; private set; }
+
     public byte[] Get(string text)
     {
         if (current.TryGetValue(text, out var bytes))
@@ -32,6 +34,7 @@ internal sealed class Utf8Cache
         if (!previous.Remove(text, out bytes))
         {
             bytes = Encode(text);
+            Encodes++;
         }
 
         if (current.Count >= generationSize)

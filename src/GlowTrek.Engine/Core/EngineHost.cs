@@ -59,8 +59,17 @@ public sealed class EngineHost : IDisposable
 
     public bool StopRequested { get; set; }
 
+    /// <summary>When set, each frame's phases are timed into it (slow-frame hunting).</summary>
+    public FrameProfile? Profile { get; set; }
+
     public void Start(string scene)
     {
+        // Headless runs have no frame to keep smooth, and tests start many hosts.
+        if (!Platform.IsHeadless)
+        {
+            CodeWarmUp.Start();
+        }
+
         World.LoadScene(scene);
         Platform.StartAudio(World.Mixer);
         lastNow = Platform.Now;
@@ -75,6 +84,8 @@ public sealed class EngineHost : IDisposable
             throw new InvalidOperationException("Start the host with a scene first");
         }
 
+        var profile = Profile;
+        profile?.Begin();
         World.MakeCurrent();
         var clock = World.Clock;
         double dt;
@@ -100,10 +111,19 @@ public sealed class EngineHost : IDisposable
 
         Platform.PollInput(raw);
         BeforeFrame?.Invoke(clock.FrameCount, raw);
+        profile?.End(FramePhase.Poll);
 
-        World.ApplyPendingLoad();
+        var loaded = World.ApplyPendingLoad();
+        profile?.End(FramePhase.SceneLoad);
         World.RunStarts();
-        RunFixedSteps(clock);
+        profile?.End(FramePhase.Starts);
+        var steps = RunFixedSteps(clock);
+        if (profile is not null)
+        {
+            profile.End(FramePhase.FixedSteps);
+            profile.SceneLoaded = loaded;
+            profile.FixedSteps = steps;
+        }
 
         World.Input.Process(raw);
         if (raw.Focused != focused)
@@ -114,30 +134,36 @@ public sealed class EngineHost : IDisposable
 
         World.UI.ProcessInput(World.Input);
         AfterInput?.Invoke(clock.FrameCount);
+        profile?.End(FramePhase.Input);
 
         World.RunUpdates();
         World.TimedCalls.Run();
         World.Coroutines.Run();
+        profile?.End(FramePhase.Updates);
 
         World.Render.Animate();
         World.Fader.Tick(clock.UnscaledDeltaTime);
         World.UI.Blocked = World.Fader.IsFading;
         World.Ads.Tick(clock.UnscaledDeltaTime);
+        profile?.End(FramePhase.Animate);
 
         World.RunDestroys();
+        profile?.End(FramePhase.Destroys);
 
         // Headless, nobody looks at the 3D lists unless asked; the HUD is laid out all the same for pointer hits.
         World.Render.Fill(Frame, Platform is not HeadlessPlatform headlessFrame || headlessFrame.CaptureScene);
+        profile?.End(FramePhase.Fill);
         Platform.Render(Frame);
+        profile?.End(FramePhase.Render);
         AfterFrame?.Invoke(clock.FrameCount);
     }
 
-    private void RunFixedSteps(Clock clock)
+    private int RunFixedSteps(Clock clock)
     {
         if (clock.TimeScale <= 0)
         {
             clock.FixedAccumulator = 0;
-            return;
+            return 0;
         }
 
         var step = clock.FixedDeltaTime;
@@ -163,6 +189,8 @@ public sealed class EngineHost : IDisposable
         {
             clock.FixedAccumulator %= step;
         }
+
+        return steps;
     }
 
     /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> have run.</summary>

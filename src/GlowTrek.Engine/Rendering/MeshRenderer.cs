@@ -15,6 +15,9 @@ public sealed class MeshRenderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Where the render system keeps this renderer, so a scene of hundreds unloads without searching.</summary>
+    internal int Slot { get; set; } = -1;
+
     internal override void OnAttachedToWorld() => GameObject.World?.Render.Add(this);
 
     internal override void OnRemovedFromWorld() => GameObject.World?.Render.Remove(this);

@@ -32,17 +32,26 @@ public sealed class RenderSystem
 
     public int RendererCount => renderers.Count;
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        r.Slot = renderers.Count;
+        renderers.Add(r);
+    }
 
     // Swap-remove: draw order among opaque meshes is the depth buffer's business, and orbs come and go all the time.
     internal void Remove(MeshRenderer r)
     {
-        var i = renderers.IndexOf(r);
-        if (i >= 0)
+        var i = r.Slot >= 0 && r.Slot < renderers.Count && renderers[r.Slot] == r ? r.Slot : renderers.IndexOf(r);
+        if (i < 0)
         {
-            renderers[i] = renderers[^1];
-            renderers.RemoveAt(renderers.Count - 1);
+            return;
         }
+
+        var last = renderers[^1];
+        renderers[i] = last;
+        last.Slot = i;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.Slot = -1;
     }
 
     internal void Add(Camera c) => cameras.Add(c);
