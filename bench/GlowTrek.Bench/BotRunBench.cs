@@ -37,15 +37,10 @@ internal static class BotRunBench
         var deadFor = 0;
         var sinceLoad = 0;
         var peak = 0;
-        long steadyBytes = 0;
-        long steadyFrames = 0;
-        long quietFrames = 0;
-        long worst = 0;
-        long stillBytes = 0;
-        long stillFrames = 0;
-        long stillWorst = 0;
-        long beyondTexts = 0;
-        long beyondWorst = 0;
+        // Every steady frame; the same less the strings of texts that changed; the frames whose texts stayed the same.
+        var steady = default(ByteTally);
+        var beyondTexts = default(ByteTally);
+        var still = default(ByteTally);
         var sw = Stopwatch.StartNew();
         for (long f = 0; f < frames; f++)
         {
@@ -80,17 +75,11 @@ internal static class BotRunBench
             // A new run's first second builds its scene (and what its pools keep ready): a load, not steady state.
             if (f >= 3600 && deadFor == 0 && sinceLoad > WarmFrames)
             {
-                steadyBytes += bytes;
-                steadyFrames++;
-                quietFrames += bytes == 0 ? 1 : 0;
-                worst = Math.Max(worst, bytes);
-                beyondTexts += otherBytes;
-                beyondWorst = Math.Max(beyondWorst, otherBytes);
+                steady.Add(bytes);
+                beyondTexts.Add(otherBytes);
                 if (!textChanged)
                 {
-                    stillBytes += bytes;
-                    stillFrames++;
-                    stillWorst = Math.Max(stillWorst, bytes);
+                    still.Add(bytes);
                 }
             }
         }
@@ -98,9 +87,9 @@ internal static class BotRunBench
         sw.Stop();
         Console.WriteLine($"bot run ({(mix ? "mix synthesised" : "mix skipped")}): {minutes:0.#} min game time, {frames} frames in {sw.Elapsed.TotalSeconds:F1} s = {frames / sw.Elapsed.TotalSeconds:F0} frames/s ({frames / 60.0 / sw.Elapsed.TotalSeconds:F0}x real time)");
         Console.WriteLine($"runs {runs}, exceptions {world.ExceptionCount}, peak live objects {peak}");
-        Console.WriteLine($"steady state (after the first minute and each run's first second): {(steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames):F1} bytes/frame on average, {100.0 * quietFrames / Math.Max(1, steadyFrames):F1}% of frames allocate nothing, worst frame {worst} bytes");
-        Console.WriteLine($"all of them, less the strings of the texts that changed: {(steadyFrames == 0 ? 0 : (double)beyondTexts / steadyFrames):F2} bytes/frame on average, worst {beyondWorst} bytes");
-        Console.WriteLine($"frames whose texts stay the same ({100.0 * stillFrames / Math.Max(1, steadyFrames):F1}%): {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):F2} bytes/frame on average, worst {stillWorst} bytes");
+        Console.WriteLine($"steady state (after the first minute and each run's first second): {steady.Mean:F1} bytes/frame on average, {100.0 * steady.Zero / Math.Max(1, steady.Frames):F1}% of frames allocate nothing, worst frame {steady.Worst} bytes");
+        Console.WriteLine($"all of them, less the strings of the texts that changed: {beyondTexts.Mean:F2} bytes/frame on average, worst {beyondTexts.Worst} bytes");
+        Console.WriteLine($"frames whose texts stay the same ({100.0 * still.Frames / Math.Max(1, steady.Frames):F1}%): {still.Mean:F2} bytes/frame on average, worst {still.Worst} bytes");
         if (sampler is not null)
         {
             Console.WriteLine("allocation samples in steady state, by type:");

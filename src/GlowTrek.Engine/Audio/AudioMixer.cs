@@ -346,22 +346,35 @@ public sealed class AudioMixer
                 continue;
             }
 
-            if (index < MaxVoices)
-            {
-                Volatile.Write(ref _endedId[index], voice.Id);
-            }
-
-            voice.Clear();
+            EndVoice(index, ref voice);
         }
 
+        (_masterGain, _musicGain, _sfxGain) = AdvanceSnapshots(frames);
+        _musicLevel = _musicPeak = _masterLevel = _masterPeak = 0f;
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+    }
+
+    // The voice is over: its end is posted for the game thread and its generator hears that it will not play again.
+    private void EndVoice(int index, ref MixVoice voice)
+    {
+        if (index < MaxVoices)
+        {
+            Volatile.Write(ref _endedId[index], voice.Id);
+        }
+
+        voice.Clear();
+    }
+
+    // Moves the snapshot blend on by a block and gives the group gains it now asks for (master, music, effects).
+    private (float Master, float Music, float Sfx) AdvanceSnapshots(int frames)
+    {
         _blend.Advance(frames);
         SnapshotBlend.Settings settings = _blend.Current;
         _lowpass.SetCutoff(settings.LowpassHz);
-        _masterGain = Master.TargetGain * Decibels.ToGain(settings.MasterDb);
-        _musicGain = Music.TargetGain * Decibels.ToGain(settings.MusicDb);
-        _sfxGain = Sfx.TargetGain * Decibels.ToGain(settings.SfxDb);
-        _musicLevel = _musicPeak = _masterLevel = _masterPeak = 0f;
-        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        return (
+            Master.TargetGain * Decibels.ToGain(settings.MasterDb),
+            Music.TargetGain * Decibels.ToGain(settings.MusicDb),
+            Sfx.TargetGain * Decibels.ToGain(settings.SfxDb));
     }
 
     private static void CheckVolume(float volume)
@@ -534,20 +547,10 @@ public sealed class AudioMixer
                 Interlocked.Increment(ref _generatorFaults);
             }
 
-            if (index < MaxVoices)
-            {
-                Volatile.Write(ref _endedId[index], voice.Id);
-            }
-
-            voice.Clear();
+            EndVoice(index, ref voice);
         }
 
-        _blend.Advance(frames);
-        SnapshotBlend.Settings settings = _blend.Current;
-        _lowpass.SetCutoff(settings.LowpassHz);
-        float masterTarget = Master.TargetGain * Decibels.ToGain(settings.MasterDb);
-        float musicTarget = Music.TargetGain * Decibels.ToGain(settings.MusicDb);
-        float sfxTarget = Sfx.TargetGain * Decibels.ToGain(settings.SfxDb);
+        (float masterTarget, float musicTarget, float sfxTarget) = AdvanceSnapshots(frames);
         float coefficient = Smoothing.GainCoefficient;
 
         float[] master = _buses[MasterIndex];
