@@ -193,12 +193,30 @@ public static class App
         return Ok;
     }
 
-    public static string DefaultSettingsDirectory()
+    /// <summary>
+    /// The user's config folder plus "glowtrek", or null when there is no usable home to keep settings in
+    /// (HOME unset, empty, relative, missing or not a folder): the game then plays with settings in memory.
+    /// </summary>
+    public static string? DefaultSettingsDirectory()
     {
-        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        // Not SpecialFolderOption.Create: it throws on a home that is read-only or not a folder.
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(baseDir))
         {
-            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            baseDir = string.IsNullOrEmpty(home) ? string.Empty : Path.Combine(home, ".config");
+        }
+
+        if (!Path.IsPathFullyQualified(baseDir))
+        {
+            return null;
+        }
+
+        // The config folder may be made, but not a missing home above it.
+        var parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(baseDir));
+        if (!Directory.Exists(baseDir) && (parent is null || !Directory.Exists(parent)))
+        {
+            return null;
         }
 
         return Path.Combine(baseDir, "glowtrek");

@@ -143,6 +143,9 @@ public sealed class World
         var name = pendingScene;
         pendingScene = null;
         UnloadCurrentScene();
+
+        // Another instance of the game may have saved since (a new best score): the new scene should show it.
+        Settings.Refresh();
         ActiveScene = name;
         SceneLoadCount++;
         Environment = Lighting.Default;

@@ -10,6 +10,8 @@ namespace GlowTrek.Engine.Storage;
 /// The settings file: <c>{"version":1,"ints":{...},"floats":{...}}</c>.
 /// Floats are written in shortest round-trip form; NaN and the infinities, which JSON cannot hold
 /// as numbers, are written as the strings "NaN", "Infinity" and "-Infinity".
+/// Other top-level sections (a newer version's, or a player's own notes) are carried through a save
+/// unchanged, after ours.
 /// </summary>
 internal static class SettingsFileFormat
 {
@@ -54,7 +56,9 @@ internal static class SettingsFileFormat
         return true;
     }
 
-    public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values)
+    public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values) => Serialize(values, []);
+
+    public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyList<KeyValuePair<string, string>> extraSections)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
@@ -88,6 +92,13 @@ internal static class SettingsFileFormat
             }
 
             writer.WriteEndObject();
+
+            foreach (var (name, rawJson) in extraSections)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(rawJson);
+            }
+
             writer.WriteEndObject();
         }
 
@@ -145,12 +156,14 @@ internal static class SettingsFileFormat
             return SettingsParseResult.Unreadable("no version");
         }
 
-        if (!version.TryGetInt32(out int versionNumber) || versionNumber != Version)
+        // Compared as a decimal, so a version written as 1.0 or 1e0 is still ours.
+        if (!version.TryGetDecimal(out decimal versionNumber) || versionNumber != Version)
         {
             return SettingsParseResult.Unreadable($"unsupported version {Clip(version.GetRawText())}");
         }
 
         var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        var extras = new List<KeyValuePair<string, string>>();
         var problems = new List<string>();
         int dropped = 0;
 
@@ -160,6 +173,11 @@ internal static class SettingsFileFormat
             bool isInts = section.NameEquals("ints");
             if (!isInts && !section.NameEquals("floats"))
             {
+                if (!section.NameEquals("version"))
+                {
+                    KeepExtra(section, extras, ref dropped);
+                }
+
                 continue;
             }
 
@@ -187,7 +205,30 @@ internal static class SettingsFileFormat
             problems.Add(dropped == 1 ? "1 entry could not be read" : $"{dropped} entries could not be read");
         }
 
-        return new SettingsParseResult(values, problems.Count == 0 ? null : string.Join("; ", problems));
+        return new SettingsParseResult(values, problems.Count == 0 ? null : string.Join("; ", problems)) { Extras = extras };
+    }
+
+    private static void KeepExtra(JsonProperty section, List<KeyValuePair<string, string>> extras, ref int dropped)
+    {
+        string name;
+        try
+        {
+            name = section.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate: we could not write the name back.
+            dropped++;
+            return;
+        }
+
+        if (!IsStorableKey(name))
+        {
+            dropped++;
+            return;
+        }
+
+        extras.Add(new KeyValuePair<string, string>(name, section.Value.GetRawText()));
     }
 
     private static bool TryReadEntry(JsonProperty entry, bool isInt, out string key, out SettingValue value)

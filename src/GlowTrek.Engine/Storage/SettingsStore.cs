@@ -6,12 +6,25 @@ namespace GlowTrek.Engine.Storage;
 /// and writing the other type replaces it. Single-threaded, like the game loop that uses it.
 /// </summary>
 /// <remarks>
+/// <para>
 /// Loading never throws. A file that cannot be read whole is moved aside as
-/// <c>settings.json.damaged-&lt;UTC stamp&gt;</c> (the newest <see cref="DamagedFileKeeper.MaxKept"/> are kept)
+/// <c>settings.json.damaged-&lt;UTC stamp&gt;-&lt;n&gt;</c> (the newest <see cref="DamagedFileKeeper.MaxKept"/> are kept)
 /// and reported in one warning. If it was a JSON object of our version, its well-formed entries are
-/// still used and the bad ones fall back to their defaults; anything else gives all defaults.
-/// Saving never throws either: a failed save is reported once, the values stay in memory and the
-/// next <see cref="Save"/> tries again.
+/// still used, and written to a clean file at once; the bad ones fall back to their defaults. Anything else
+/// gives all defaults. Saving never throws either: a failed save is reported once, the values stay in memory
+/// and the next <see cref="Save"/> tries again. With no folder to keep the file in, the store says so once
+/// and works in memory.
+/// </para>
+/// <para>
+/// Several instances of the game may share the file. A save writes only the keys this store changed since its
+/// last save, merged into the file as it is at that moment, under a lock between processes (re-read, merge,
+/// atomic replace), so one instance never writes its stale copy of a key over another's newer value.
+/// <see cref="Refresh"/> takes in what the others saved.
+/// </para>
+/// <para>
+/// A <c>settings.json</c> that is a link to a file is written through to its target, keeping the link; the
+/// file's permissions, hard links and any top-level sections we do not know are kept too.
+/// </para>
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -20,85 +33,76 @@ public sealed class SettingsStore
     /// <summary>Far beyond any real settings file, small enough to read at start-up without a thought.</summary>
     internal const int MaxFileBytes = 1024 * 1024;
 
-    private readonly Dictionary<string, SettingValue> _values;
+    /// <summary>Another instance holds the lock for the milliseconds of its save; past this it is stuck, and we go on.</summary>
+    internal static readonly TimeSpan DefaultLockTimeout = TimeSpan.FromSeconds(2);
+
     private readonly Action<string> _warn;
+    private readonly Func<DateTime> _utcNow;
+
+    // What this store changed since its last save: the new value, or null for a deleted key.
+    private readonly Dictionary<string, SettingValue?> _changes = new(StringComparer.Ordinal);
+
+    private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private IReadOnlyList<KeyValuePair<string, string>> _extras = [];
     private bool _saveFailing;
 
-    private SettingsStore(string? filePath, Dictionary<string, SettingValue> values, Action<string> warn)
+    private SettingsStore(string? filePath, Action<string> warn, Func<DateTime> utcNow)
     {
         FilePath = filePath;
-        _values = values;
         _warn = warn;
+        _utcNow = utcNow;
     }
 
-    /// <summary>Where the store is saved; null for an in-memory store.</summary>
+    /// <summary>Where the store is saved (the link, when it is one); null for an in-memory store.</summary>
     public string? FilePath { get; }
 
     /// <summary>True when there are changes that have not been saved.</summary>
-    public bool IsDirty { get; private set; }
+    public bool IsDirty => _changes.Count > 0;
 
     /// <summary>Test seam: runs after the new file is on disk and before it replaces the old one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>Opens (creating the directory if needed) the store saved in <paramref name="directory"/>.</summary>
+    /// <summary>How long a save waits for another instance's save to finish.</summary>
+    internal TimeSpan LockTimeout { get; set; } = DefaultLockTimeout;
+
+    /// <summary>
+    /// Opens (creating the folder if needed) the store saved in <paramref name="directory"/>. Null means there is
+    /// no place to keep settings (no usable home folder): the store works in memory and says so once.
+    /// </summary>
     /// <param name="warn">Receives one line per problem; defaults to standard error.</param>
-    public static SettingsStore Open(string directory, Action<string>? warn = null) =>
+    public static SettingsStore Open(string? directory, Action<string>? warn = null) =>
         Open(directory, warn, () => DateTime.UtcNow);
 
-    internal static SettingsStore Open(string directory, Action<string>? warn, Func<DateTime> utcNow)
+    internal static SettingsStore Open(string? directory, Action<string>? warn, Func<DateTime> utcNow, TimeSpan? lockTimeout = null)
     {
-        ArgumentNullException.ThrowIfNull(directory);
         var report = warn ?? (line => Console.Error.WriteLine(line));
-        string path = Path.GetFullPath(Path.Combine(directory, FileName));
+        if (directory is null)
+        {
+            report("Settings: there is no usable home folder to keep them in; playing with settings in memory, they will not be kept.");
+            return new SettingsStore(null, report, utcNow);
+        }
 
+        string path = Path.GetFullPath(Path.Combine(directory, FileName));
+        var store = new SettingsStore(path, report, utcNow) { LockTimeout = lockTimeout ?? DefaultLockTimeout };
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report($"Settings: cannot create the folder for {path} ({e.Message}); using defaults, saving will be retried.");
-            return new SettingsStore(path, new Dictionary<string, SettingValue>(StringComparer.Ordinal), report);
+            report($"Settings: cannot create the folder for {path} ({e.Message}); playing with settings in memory, they will not be kept.");
+
+            // Saves still try (the folder may become possible), but this was the one warning.
+            store._saveFailing = true;
+            return store;
         }
 
-        AtomicFile.DeleteStaleTempFiles(path);
-
-        var outcome = BoundedFileReader.TryRead(path, MaxFileBytes, out byte[] bytes, out string? problem);
-        if (outcome == BoundedFileReader.Outcome.Missing)
-        {
-            return new SettingsStore(path, new Dictionary<string, SettingValue>(StringComparer.Ordinal), report);
-        }
-
-        var parsed = outcome == BoundedFileReader.Outcome.Read
-            ? SettingsFileFormat.Parse(bytes)
-            : SettingsParseResult.Unreadable(problem ?? "unreadable");
-
-        var store = new SettingsStore(path, parsed.Values, report);
-        if (parsed.Problem is not null)
-        {
-            string? keptAs = DamagedFileKeeper.KeepAside(path, utcNow(), out string? moveError);
-            string kept = keptAs is not null
-                ? $"kept as {Path.GetFileName(keptAs)}"
-                : $"could not be moved aside ({moveError})";
-            int count = parsed.Values.Count;
-            string fallback = count switch
-            {
-                0 => "using defaults",
-                1 => "keeping its 1 readable entry, defaults for the rest",
-                _ => $"keeping its {count} readable entries, defaults for the rest",
-            };
-            report($"Settings: {path} is damaged ({parsed.Problem}); {kept}; {fallback}.");
-
-            // Writes a clean file at the next save in place of the one moved aside.
-            store.IsDirty = true;
-        }
-
+        store.Load();
         return store;
     }
 
     /// <summary>A store with no file, for tests and tools.</summary>
-    public static SettingsStore InMemory() =>
-        new(null, new Dictionary<string, SettingValue>(StringComparer.Ordinal), _ => { });
+    public static SettingsStore InMemory() => new(null, _ => { }, () => DateTime.UtcNow);
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -127,12 +131,12 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key))
         {
-            IsDirty = true;
+            _changes[key] = null;
         }
     }
 
     /// <summary>
-    /// Writes the store now if anything changed since the last successful save. Never throws; a failure
+    /// Writes this store's changes now, if it has any, merged into the file as it is. Never throws; a failure
     /// is reported once (until a save succeeds again) and leaves the store dirty so the next call retries.
     /// An in-memory store just forgets that it was dirty.
     /// </summary>
@@ -145,19 +149,18 @@ public sealed class SettingsStore
 
         if (FilePath is null)
         {
-            IsDirty = false;
+            _changes.Clear();
             return;
         }
 
         try
         {
-            byte[] bytes = SettingsFileFormat.Serialize(_values);
-
             // The folder may have been removed while the game ran.
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.Write(FilePath, bytes, BeforeReplace);
-            IsDirty = false;
-            _saveFailing = false;
+            using var held = SettingsLock.Acquire(FilePath, LockTimeout);
+            string file = LinkedPath.Resolve(FilePath);
+            MergeWithFile(file);
+            Write(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -166,6 +169,31 @@ public sealed class SettingsStore
                 _saveFailing = true;
                 _warn($"Settings: cannot save {FilePath} ({e.Message}); keeping the values in memory and retrying at the next save.");
             }
+        }
+    }
+
+    /// <summary>
+    /// Takes in what other instances saved since this store last read the file; this store's unsaved changes stay
+    /// on top. A missing or damaged file changes nothing here (the next save deals with it). Never throws.
+    /// </summary>
+    public void Refresh()
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        // No lock: the file is only ever replaced whole, and a rewrite caught halfway simply does not parse.
+        string file = LinkedPath.Resolve(FilePath);
+        if (BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out _) != BoundedFileReader.Outcome.Read)
+        {
+            return;
+        }
+
+        var parsed = SettingsFileFormat.Parse(bytes);
+        if (parsed.Problem is null)
+        {
+            Adopt(parsed);
         }
     }
 
@@ -179,6 +207,139 @@ public sealed class SettingsStore
         }
 
         return snapshot;
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        using var held = SettingsLock.Acquire(path, LockTimeout);
+        string file = LinkedPath.Resolve(path);
+        if (held.Held)
+        {
+            // Only under the lock: without it these could be another instance's save under way.
+            AtomicFile.FinishInterruptedRewrite(file, MaxFileBytes, bytes => SettingsFileFormat.Parse(bytes).Problem is null);
+            AtomicFile.DeleteStaleTempFiles(file);
+        }
+
+        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == BoundedFileReader.Outcome.Missing)
+        {
+            return;
+        }
+
+        var parsed = outcome == BoundedFileReader.Outcome.Read
+            ? SettingsFileFormat.Parse(bytes)
+            : SettingsParseResult.Unreadable(problem ?? "unreadable");
+        _values = parsed.Values;
+        _extras = parsed.Extras;
+        if (parsed.Problem is null)
+        {
+            return;
+        }
+
+        // What could be read is now ours to write: the file it came from is going away.
+        foreach (var (key, value) in _values)
+        {
+            _changes[key] = value;
+        }
+
+        if (SetAside(file, parsed) && (_values.Count > 0 || _extras.Count > 0))
+        {
+            // At once, so an exit before the first save (a crash, a kill) still keeps them.
+            try
+            {
+                Write(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+            {
+                _saveFailing = true;
+                _warn($"Settings: cannot save {path} ({e.Message}); keeping the values in memory and retrying at the next save.");
+            }
+        }
+    }
+
+    /// <summary>Brings the file's current content into this store, this store's changes winning.</summary>
+    private void MergeWithFile(string file)
+    {
+        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == BoundedFileReader.Outcome.Missing)
+        {
+            // Removed under us: everything we hold goes back.
+            return;
+        }
+
+        var parsed = outcome == BoundedFileReader.Outcome.Read
+            ? SettingsFileFormat.Parse(bytes)
+            : SettingsParseResult.Unreadable(problem ?? "unreadable");
+        if (parsed.Problem is null)
+        {
+            Adopt(parsed);
+            return;
+        }
+
+        // Damaged since we read it: keep what it still says beside what we hold, and keep it aside.
+        foreach (var (key, value) in parsed.Values)
+        {
+            if (!_changes.ContainsKey(key))
+            {
+                _values[key] = value;
+            }
+        }
+
+        if (parsed.Extras.Count > 0)
+        {
+            _extras = parsed.Extras;
+        }
+
+        SetAside(file, parsed);
+    }
+
+    private void Adopt(SettingsParseResult parsed)
+    {
+        var values = parsed.Values;
+        foreach (var (key, change) in _changes)
+        {
+            if (change is { } value)
+            {
+                values[key] = value;
+            }
+            else
+            {
+                values.Remove(key);
+            }
+        }
+
+        _values = values;
+        _extras = parsed.Extras;
+    }
+
+    private void Write(string file)
+    {
+        AtomicFile.Write(file, SettingsFileFormat.Serialize(_values, _extras), BeforeReplace);
+        _changes.Clear();
+        _saveFailing = false;
+    }
+
+    /// <returns>True when the damaged file is out of the way.</returns>
+    private bool SetAside(string file, SettingsParseResult parsed)
+    {
+        string path = FilePath!;
+        string? keptAs = DamagedFileKeeper.KeepAside(file, _utcNow(), out string? moveError);
+        string shown = keptAs is null ? string.Empty
+            : Path.GetDirectoryName(keptAs) == Path.GetDirectoryName(path) ? Path.GetFileName(keptAs)
+            : keptAs;
+        string kept = keptAs is not null
+            ? $"kept as {shown}"
+            : $"could not be moved aside ({moveError})";
+        int count = parsed.Values.Count;
+        string fallback = count switch
+        {
+            0 => "using defaults",
+            1 => "keeping its 1 readable entry, defaults for the rest",
+            _ => $"keeping its {count} readable entries, defaults for the rest",
+        };
+        _warn($"Settings: {path} is damaged ({parsed.Problem}); {kept}; {fallback}.");
+        return keptAs is not null;
     }
 
     private void Set(string key, SettingValue value)
@@ -197,6 +358,6 @@ public sealed class SettingsStore
         }
 
         _values[key] = value;
-        IsDirty = true;
+        _changes[key] = value;
     }
 }

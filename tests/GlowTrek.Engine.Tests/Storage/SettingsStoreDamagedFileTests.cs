@@ -74,9 +74,15 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 
         var expected = new Dictionary<string, object> { ["good"] = 5, ["ok"] = 2.5f, ["whole"] = 3f, ["nan"] = float.NaN };
         Assert.Equal(expected, store.Snapshot());
-        AssertKeptAsideOnceAndReported(content, "partly valid");
+        AssertKeptAsideOnceAndReported(content, "partly valid", cleanFileWritten: true);
         Assert.Contains("10 entries", _warnings[0], StringComparison.Ordinal);
-        Assert.True(store.IsDirty);
+
+        // Written at once, so a kill before the first save cannot lose them; "extra" is not ours and goes along.
+        Assert.False(store.IsDirty);
+        Assert.Equal(expected, Open().Snapshot());
+        Assert.Single(_warnings);
+        using var json = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        Assert.True(json.RootElement.GetProperty("extra").GetBoolean());
     }
 
     [Fact]
@@ -88,7 +94,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         var store = Open();
 
         Assert.Equal(new Dictionary<string, object> { ["musicVol"] = -4f }, store.Snapshot());
-        AssertKeptAsideOnceAndReported(content, "ints is a list");
+        AssertKeptAsideOnceAndReported(content, "ints is a list", cleanFileWritten: true);
     }
 
     [Fact]
@@ -148,25 +154,31 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         Assert.Single(_warnings);
     }
 
-    [Fact]
-    public void Only_the_newest_damaged_copies_are_kept()
+    [Theory]
+    [InlineData(1, "20300102T030409000Z")]
+    [InlineData(0, "20300102T030405000Z")]
+    [InlineData(-1, "20300102T030401000Z")]
+    public void Only_the_newest_damaged_copies_are_kept_whatever_the_clock_does(int secondsPerStart, string lastStamp)
     {
         for (int i = 0; i < 5; i++)
         {
             File.WriteAllText(SettingsPath, "broken " + i);
             Open();
-            _now = _now.AddSeconds(1);
+
+            // The copy the warning names is there.
+            string named = _warnings[^1].Split("kept as ")[1].Split(';')[0];
+            Assert.Equal("broken " + i, File.ReadAllText(_dir.File(named)));
+            _now = _now.AddSeconds(secondsPerStart);
         }
 
         var kept = Kept();
-        Assert.Equal(DamagedFileKeeper.MaxKept, kept.Length);
-        Assert.Equal(["broken 2", "broken 3", "broken 4"], kept.Select(File.ReadAllText));
-        Assert.Equal("settings.json.damaged-20300102T030409000Z", Path.GetFileName(kept[^1]));
+        Assert.Equal(["broken 2", "broken 3", "broken 4"], kept.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+        Assert.Equal("settings.json.damaged-" + lastStamp + "-5", Path.GetFileName(kept.Single(k => File.ReadAllText(k) == "broken 4")));
     }
 
-    private void AssertKeptAsideOnceAndReported(byte[] content, string because)
+    private void AssertKeptAsideOnceAndReported(byte[] content, string because, bool cleanFileWritten = false)
     {
-        Assert.False(File.Exists(SettingsPath), because);
+        Assert.True(cleanFileWritten == File.Exists(SettingsPath), because);
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Kept())));
         string warning = Assert.Single(_warnings);
         Assert.Contains(SettingsPath, warning, StringComparison.Ordinal);

@@ -25,7 +25,7 @@ public sealed class SettingsStoreSaveTests : IDisposable
         var reopened = Open();
 
         Assert.Equal(40, reopened.GetInt("Data_highScore"));
-        Assert.Equal(["settings.json"], _dir.Names());
+        Assert.Equal(["settings.json", "settings.json.lock"], _dir.Names());
         Assert.Empty(_warnings);
     }
 
@@ -49,7 +49,7 @@ public sealed class SettingsStoreSaveTests : IDisposable
         store.Save();
 
         Assert.Equal(old, File.ReadAllBytes(SettingsPath));
-        Assert.Equal(["settings.json"], _dir.Names());
+        Assert.Equal(["settings.json", "settings.json.lock"], _dir.Names());
         Assert.StartsWith(SettingsPath + ".tmp-", tempSeen, StringComparison.Ordinal);
         Assert.Contains("No space left on device", Assert.Single(_warnings), StringComparison.Ordinal);
         Assert.True(store.IsDirty);
@@ -82,7 +82,7 @@ public sealed class SettingsStoreSaveTests : IDisposable
     {
         string folder = _dir.File("config");
         var store = SettingsStore.Open(folder, _warnings.Add);
-        Directory.Delete(folder);
+        Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way");
 
         store.SetInt("difficulty", 0);
@@ -113,7 +113,7 @@ public sealed class SettingsStoreSaveTests : IDisposable
         store.Save();
 
         Assert.Equal(1, store.GetInt("toturial"));
-        Assert.Equal(2, _warnings.Count);
+        Assert.Contains("will not be kept", Assert.Single(_warnings), StringComparison.Ordinal);
     }
 
     private SettingsStore Open() => SettingsStore.Open(_dir.Path, _warnings.Add);
