@@ -14,6 +14,9 @@ public static class CrashSaveHarness
 {
     private const string TempMarker = ".tmp-";
 
+    // The lock between instances: an empty file that stays, by design.
+    private const string LockFile = SettingsStore.FileName + ".lock";
+
     public static HarnessResult Run(HarnessArgs args)
     {
         var result = new HarnessResult("kill-saves");
@@ -70,7 +73,7 @@ public static class CrashSaveHarness
                 result.Fail(run, "start", $"values not read back: {string.Join(", ", wrong)}");
             }
 
-            var left = Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => n != SettingsStore.FileName).ToList();
+            var left = Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Where(n => n is not SettingsStore.FileName and not LockFile).ToList();
             if (left.Count > 0)
             {
                 result.Fail(run, "start", $"left in the folder after the game ran: {string.Join(", ", left)}");
@@ -169,7 +172,7 @@ public static class CrashSaveHarness
         foreach (var entry in Directory.GetFileSystemEntries(dir))
         {
             var name = Path.GetFileName(entry);
-            if (name == SettingsStore.FileName)
+            if (name is SettingsStore.FileName or LockFile)
             {
                 continue;
             }

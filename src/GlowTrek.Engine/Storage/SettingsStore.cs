@@ -243,9 +243,9 @@ public sealed class SettingsStore
             _changes[key] = value;
         }
 
-        if (SetAside(file, parsed) && (_values.Count > 0 || _extras.Count > 0))
+        if (SetAside(file, parsed))
         {
-            // At once, so an exit before the first save (a crash, a kill) still keeps them.
+            // At once, so an exit before the first save (a crash, a kill) still keeps what could be read.
             try
             {
                 Write(file);

@@ -53,8 +53,9 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 
         Assert.Empty(store.Snapshot());
         AssertKeptAsideOnceAndReported(content, kind);
+        Assert.Empty(Open().Snapshot());
+        Assert.Single(_warnings);
 
-        // The next save replaces it with a file we can read.
         store.SetInt("toturial", 1);
         store.Save();
         Assert.Equal(1, Open().GetInt("toturial"));
@@ -74,7 +75,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 
         var expected = new Dictionary<string, object> { ["good"] = 5, ["ok"] = 2.5f, ["whole"] = 3f, ["nan"] = float.NaN };
         Assert.Equal(expected, store.Snapshot());
-        AssertKeptAsideOnceAndReported(content, "partly valid", cleanFileWritten: true);
+        AssertKeptAsideOnceAndReported(content, "partly valid");
         Assert.Contains("10 entries", _warnings[0], StringComparison.Ordinal);
 
         // Written at once, so a kill before the first save cannot lose them; "extra" is not ours and goes along.
@@ -94,7 +95,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         var store = Open();
 
         Assert.Equal(new Dictionary<string, object> { ["musicVol"] = -4f }, store.Snapshot());
-        AssertKeptAsideOnceAndReported(content, "ints is a list", cleanFileWritten: true);
+        AssertKeptAsideOnceAndReported(content, "ints is a list");
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 
         Assert.Empty(store.Snapshot());
         Assert.Single(_warnings);
-        Assert.False(File.Exists(SettingsPath));
+        Assert.True(new FileInfo(SettingsPath).Length < 100);
         Assert.Equal(50L * 1024 * 1024, new FileInfo(Assert.Single(Kept())).Length);
     }
 
@@ -176,9 +177,10 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         Assert.Equal("settings.json.damaged-" + lastStamp + "-5", Path.GetFileName(kept.Single(k => File.ReadAllText(k) == "broken 4")));
     }
 
-    private void AssertKeptAsideOnceAndReported(byte[] content, string because, bool cleanFileWritten = false)
+    private void AssertKeptAsideOnceAndReported(byte[] content, string because)
     {
-        Assert.True(cleanFileWritten == File.Exists(SettingsPath), because);
+        // A clean file takes its place at once.
+        Assert.True(File.Exists(SettingsPath), because);
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Kept())));
         string warning = Assert.Single(_warnings);
         Assert.Contains(SettingsPath, warning, StringComparison.Ordinal);
