@@ -21,4 +21,8 @@ public enum SettingsVerdict
 }
 
 /// <summary>One generated settings file (or thing in its place) with what the store must read from it.</summary>
-public sealed record SettingsCase(string Kind, SettingsLayout Layout, byte[] Bytes, SettingsVerdict Verdict, IReadOnlyDictionary<string, object> Values);
+public sealed record SettingsCase(string Kind, SettingsLayout Layout, byte[] Bytes, SettingsVerdict Verdict, IReadOnlyDictionary<string, object> Values)
+{
+    /// <summary>Top-level sections that are not the store's, by name with their JSON text: the file left must still hold them.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Extras { get; init; } = [];
+}

@@ -21,6 +21,9 @@ public sealed class SettingsCaseGenerator(int seed)
     private static readonly string[] BadFloats =
         ["1e39", "-1e39", "1e400", "-1e400", "\"nan\"", "\"12\"", "\"inf\"", "\"\"", "true", "null", "[]", "{}", "[[[1]]]"];
 
+    private static readonly string[] ExtraSections =
+        ["{\"by\":\"player\",\"list\":[1,\"two\",null]}", "\"keep me\"", "[1,2,3]", "{\"deep\":{\"er\":{\"still\":true}}}", "-0.5"];
+
     private readonly Random rng = new(seed);
 
     public SettingsCase Next()
@@ -237,7 +240,8 @@ public sealed class SettingsCaseGenerator(int seed)
         {
             var sb = new StringBuilder();
             var ws = g.rng.Next(3) switch { 0 => string.Empty, 1 => " ", _ => "\n  " };
-            sb.Append('{').Append(ws).Append("\"version\":").Append(ws).Append('1');
+            // Now and then the version as a decimal, which is still ours.
+            sb.Append('{').Append(ws).Append("\"version\":").Append(ws).Append(g.rng.Next(5) == 0 ? "1.0" : "1");
 
             // Runs of entries of one section become one section object; a later run of the same kind is a second
             // object of that name, which a reader must take in document order too.
@@ -261,6 +265,15 @@ public sealed class SettingsCaseGenerator(int seed)
                 sb.Append('}');
             }
 
+            // A section that is not ours must come through every save unchanged.
+            var extras = new List<KeyValuePair<string, string>>();
+            if (g.rng.Next(4) == 0)
+            {
+                var raw = ExtraSections[g.rng.Next(ExtraSections.Length)];
+                sb.Append(',').Append(ws).Append("\"notes\":").Append(raw);
+                extras.Add(new KeyValuePair<string, string>("notes", raw));
+            }
+
             sb.Append(ws).Append("}\n");
             var bytes = Encoding.UTF8.GetBytes(sb.ToString());
             if (bom)
@@ -268,7 +281,7 @@ public sealed class SettingsCaseGenerator(int seed)
                 bytes = [0xEF, 0xBB, 0xBF, .. bytes];
             }
 
-            return new SettingsCase(kind, SettingsLayout.File, bytes, SettingsVerdict.Clean, values);
+            return new SettingsCase(kind, SettingsLayout.File, bytes, SettingsVerdict.Clean, values) { Extras = extras };
         }
 
         private static string Escape(string key) =>

@@ -105,6 +105,11 @@ public static class SettingsFuzzHarness
         {
             yield return $"the file the game left does not read clean: {problem}";
         }
+
+        if (c.Extras.Count > 0 && File.Exists(storePath) && LostExtra(c, storePath) is { } lost)
+        {
+            yield return $"the section \"{lost}\" that is not the store's was lost or changed";
+        }
     }
 
     private static string? KeptWrong(SettingsCase c, string kept)
@@ -123,6 +128,24 @@ public static class SettingsFuzzHarness
             default:
                 return File.ReadAllBytes(kept).AsSpan().SequenceEqual(c.Bytes) ? null : "the kept copy differs from the damaged file";
         }
+    }
+
+    private static string? LostExtra(SettingsCase c, string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+
+        // A clean file the game had no reason to rewrite still starts with its byte order mark.
+        var start = bytes.AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        using var doc = System.Text.Json.JsonDocument.Parse(bytes.AsMemory(start));
+        foreach (var (name, raw) in c.Extras)
+        {
+            if (!doc.RootElement.TryGetProperty(name, out var kept) || kept.GetRawText() != raw)
+            {
+                return name;
+            }
+        }
+
+        return null;
     }
 
     private static bool ReadsClean(string path, string scratch, out string? problem)
