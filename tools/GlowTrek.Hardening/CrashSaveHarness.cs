@@ -9,6 +9,10 @@ namespace GlowTrek.Hardening;
 /// every file in the folder must be whole: the store an exact earlier or later save, a temp file a prefix of the save
 /// that was under way (it is never read). Then the game must start from the folder, read the values back and
 /// clear the temp file away.
+/// With <c>hardLinked</c> the store has a second name outside the folder, so every save is an in-place rewrite
+/// behind a journal: after a kill the store may be cut short, but only while a whole journal of the save under
+/// way exists, and the game must then start from that journal; a journal cut short must be a prefix of the save
+/// under way, with the store still whole. The second name must see every save.
 /// </summary>
 public static class CrashSaveHarness
 {
@@ -17,9 +21,11 @@ public static class CrashSaveHarness
     // The lock between instances: an empty file that stays, by design.
     private const string LockFile = SettingsStore.FileName + ".lock";
 
-    public static HarnessResult Run(HarnessArgs args)
+    private const string JournalFile = SettingsStore.FileName + ".rewrite";
+
+    public static HarnessResult Run(HarnessArgs args, bool hardLinked = false)
     {
-        var result = new HarnessResult("kill-saves");
+        var result = new HarnessResult(hardLinked ? "kill-saves --hard-link" : "kill-saves");
         var rng = new Random(args.Seed);
         var dir = Path.Combine(args.Directory, "store");
         var scratch = Path.Combine(args.Directory, "scratch");
@@ -33,6 +39,12 @@ public static class CrashSaveHarness
         first.Save();
         var baseBytes = File.ReadAllBytes(storePath);
         var generation = 0;
+        var otherName = Path.Combine(args.Directory, "also-" + SettingsStore.FileName);
+        if (hardLinked && HardLink(storePath, otherName) != 0)
+        {
+            result.Fail(0, "setup", "could not make the hard link");
+            return result;
+        }
 
         for (var run = 1; run <= args.Runs; run++)
         {
@@ -46,7 +58,7 @@ public static class CrashSaveHarness
             }
 
             result.Count(killedEarly ? "kills during start-up" : "kills while saving");
-            if (!Check(dir, storePath, scratch, baseBytes, generation, result, run, out var stored))
+            if (!Check(dir, storePath, scratch, baseBytes, generation, hardLinked, result, run, out var stored))
             {
                 continue;
             }
@@ -81,6 +93,11 @@ public static class CrashSaveHarness
 
             baseBytes = File.ReadAllBytes(storePath);
             generation = stored;
+            if (hardLinked && !baseBytes.AsSpan().SequenceEqual(File.ReadAllBytes(otherName)))
+            {
+                result.Fail(run, "link", "the store's other name no longer sees its content: the hard link was split");
+                break;
+            }
         }
 
         result.Counts["last generation saved"] = generation;
@@ -146,9 +163,20 @@ public static class CrashSaveHarness
         return true;
     }
 
-    private static bool Check(string dir, string storePath, string scratch, byte[] baseBytes, int generation, HarnessResult result, int run, out int stored)
+    private static bool Check(string dir, string storePath, string scratch, byte[] baseBytes, int generation, bool hardLinked, HarnessResult result, int run, out int stored)
     {
         stored = -1;
+        var journalPath = Path.Combine(dir, JournalFile);
+        var journal = hardLinked && File.Exists(journalPath) ? File.ReadAllBytes(journalPath) : null;
+        if (journal is not null && TryGeneration(journal, out var journalled) && journalled > generation
+            && journal.AsSpan().SequenceEqual(Expected(scratch, baseBytes, journalled).Bytes))
+        {
+            // The store itself may be anything now: the start must finish the rewrite from the journal.
+            result.Count("rewrites cut short after the journal was whole");
+            stored = journalled;
+            return true;
+        }
+
         if (!File.Exists(storePath))
         {
             result.Fail(run, "store", "settings.json is gone");
@@ -174,6 +202,21 @@ public static class CrashSaveHarness
             var name = Path.GetFileName(entry);
             if (name is SettingsStore.FileName or LockFile)
             {
+                continue;
+            }
+
+            if (name == JournalFile && journal is not null)
+            {
+                if (Expected(scratch, baseBytes, stored + 1).Bytes.AsSpan().StartsWith(journal))
+                {
+                    result.Count("journals cut short (dropped, the store untouched)");
+                }
+                else
+                {
+                    result.Fail(run, "journal", $"journal ({journal.Length} bytes) is not part of the save under way");
+                    ok = false;
+                }
+
                 continue;
             }
 
@@ -230,6 +273,9 @@ public static class CrashSaveHarness
         store.Save();
         return (File.ReadAllBytes(Path.Combine(scratch, SettingsStore.FileName)), store.Snapshot());
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string existing, string newPath);
 
     /// <summary>The dotnet host that runs this process (tests run under it too), else the one on the PATH.</summary>
     public static string DotnetHost()

@@ -3,7 +3,7 @@ using GlowTrek.Hardening;
 return args.Length == 0 ? Usage()
     : args[0] == SaveChild.Mode ? SaveChild.Run(args[1..])
     : args[0] == ShareChild.Mode ? ShareChild.Run(args[1..])
-    : args[0] == "kill-saves" ? Report(CrashSaveHarness.Run(HarnessArgs.Parse(args[1..], runs: 1000)))
+    : args[0] == "kill-saves" ? Report(CrashSaveHarness.Run(HarnessArgs.Parse([.. args[1..].Where(a => a != "--hard-link")], runs: 1000), hardLinked: args.Contains("--hard-link")))
     : args[0] == "two-instances" ? Report(SharedStoreHarness.Run(HarnessArgs.Parse(args[1..], runs: 100)))
     : args[0] == "fuzz-settings" ? Report(SettingsFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
     : args[0] == "soak" ? Report(SoakHarness.Run(HarnessArgs.Parse(Minutes(args[1..], out var minutes), runs: 1), minutes))
@@ -40,7 +40,9 @@ static int Usage()
 {
     Console.WriteLine("""
         GlowTrek hardening harnesses
-          kill-saves    [--runs N] [--seed S] [--dir DIR]   SIGKILL a saving child N times (default 1000); no store may be damaged
+          kill-saves    [--runs N] [--seed S] [--dir DIR] [--hard-link]
+                        SIGKILL a saving child N times (default 1000); no store may be damaged (--hard-link: the
+                        store has a second name, so saves rewrite it in place behind a journal)
           two-instances [--runs N] [--seed S] [--dir DIR]   3 processes save one settings folder at once, N times (default 100); no update may be lost
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line

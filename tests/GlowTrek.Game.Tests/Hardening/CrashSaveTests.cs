@@ -9,10 +9,17 @@ public sealed class CrashSaveTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
-    public void Killing_a_saving_process_never_leaves_a_damaged_store_and_the_game_starts_from_what_is_left()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Killing_a_saving_process_never_leaves_a_damaged_store_and_the_game_starts_from_what_is_left(bool hardLinked)
     {
-        var result = CrashSaveHarness.Run(new HarnessArgs(Runs: 30, Seed: 7, Directory: dir));
+        if (hardLinked && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var result = CrashSaveHarness.Run(new HarnessArgs(Runs: 30, Seed: 7, Directory: dir), hardLinked);
 
         Assert.True(result.Passed, result.Summary());
         Assert.Equal(30, result.Cases);
