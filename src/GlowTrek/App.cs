@@ -195,7 +195,8 @@ public static class App
 
     /// <summary>
     /// The user's config folder plus "glowtrek", or null when there is no usable home to keep settings in
-    /// (HOME unset, empty, relative, missing or not a folder): the game then plays with settings in memory.
+    /// (HOME relative, missing or not a folder; HOME unset falls back to the user database's home, which may be
+    /// all of those): the game then plays with settings in memory.
     /// </summary>
     public static string? DefaultSettingsDirectory()
     {
