@@ -4,8 +4,8 @@ namespace GlowTrek.Hardening;
 
 /// <summary>
 /// One of several game instances on one settings folder: it opens the store, waits for the word, then saves its own
-/// counter over and over. The first instance also raises the best score with every save; the others only ever hold
-/// the stale best score they opened with, which must never come back.
+/// counter over and over. The first instance raises the best score with every save; the others set lower best
+/// scores now and then, as a slower run in another window would, which must never replace the higher one.
 /// </summary>
 public static class ShareChild
 {
@@ -21,6 +21,9 @@ public static class ShareChild
         var index = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         var saves = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
         var store = SettingsStore.Open(dir);
+
+        // As the game declares it.
+        store.KeepHighest(BestScoreKey);
         Console.Out.WriteLine("ready");
         Console.Out.Flush();
         if (Console.In.ReadLine() != "go")
@@ -33,6 +36,10 @@ public static class ShareChild
             if (index == 0)
             {
                 store.SetInt(BestScoreKey, i);
+            }
+            else if (i % 10 == 0)
+            {
+                store.SetInt(BestScoreKey, i / 10);
             }
 
             store.SetInt(CounterKey(index), i);

@@ -19,7 +19,8 @@ namespace GlowTrek.Engine.Storage;
 /// Several instances of the game may share the file. A save writes only the keys this store changed since its
 /// last save, merged into the file as it is at that moment, under a lock between processes (re-read, merge,
 /// atomic replace), so one instance never writes its stale copy of a key over another's newer value.
-/// <see cref="Refresh"/> takes in what the others saved.
+/// <see cref="Refresh"/> takes in what the others saved. When both changed one key, the later save wins,
+/// except for a key declared with <see cref="KeepHighest"/>, where the larger value does.
 /// </para>
 /// <para>
 /// A <c>settings.json</c> that is a link to a file is written through to its target, keeping the link; the
@@ -41,6 +42,8 @@ public sealed class SettingsStore
 
     // What this store changed since its last save: the new value, or null for a deleted key.
     private readonly Dictionary<string, SettingValue?> _changes = new(StringComparer.Ordinal);
+
+    private readonly HashSet<string> _onlyGrow = new(StringComparer.Ordinal);
 
     private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private IReadOnlyList<KeyValuePair<string, string>> _extras = [];
@@ -133,6 +136,16 @@ public sealed class SettingsStore
         {
             _changes[key] = null;
         }
+    }
+
+    /// <summary>
+    /// Declares an int key that only ever grows (a best score): when another instance saved a larger value,
+    /// a merge keeps that rather than this store's smaller, later one.
+    /// </summary>
+    public void KeepHighest(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _onlyGrow.Add(key);
     }
 
     /// <summary>
@@ -301,7 +314,12 @@ public sealed class SettingsStore
         {
             if (change is { } value)
             {
-                values[key] = value;
+                bool theirsIsHigher = _onlyGrow.Contains(key) && !value.IsFloat
+                    && values.TryGetValue(key, out var theirs) && !theirs.IsFloat && theirs.IntValue > value.IntValue;
+                if (!theirsIsHigher)
+                {
+                    values[key] = value;
+                }
             }
             else
             {

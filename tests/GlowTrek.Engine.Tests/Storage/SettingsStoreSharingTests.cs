@@ -44,6 +44,33 @@ public sealed class SettingsStoreSharingTests : IDisposable
         Assert.Empty(_warnings);
     }
 
+    [Theory]
+    [InlineData(true, 20)]
+    [InlineData(false, 11)]
+    public void When_both_set_one_key_the_later_save_wins_unless_the_key_only_grows(bool onlyGrows, int expected)
+    {
+        var first = Open();
+        var second = Open();
+        if (onlyGrows)
+        {
+            first.KeepHighest("Data_highScore");
+        }
+
+        // Both runs started from the same best; the second ended first with the higher score.
+        second.SetInt("Data_highScore", 20);
+        second.Save();
+        first.SetInt("Data_highScore", 11);
+        first.Save();
+
+        Assert.Equal(expected, Open().GetInt("Data_highScore"));
+        Assert.Equal(expected, first.GetInt("Data_highScore"));
+
+        // Nothing lost either way for a key that only one of them touched.
+        second.SetInt("toturial", 1);
+        second.Save();
+        Assert.Equal(1, Open().GetInt("toturial"));
+    }
+
     [Fact]
     public void A_scene_load_takes_in_what_the_other_instance_saved_and_keeps_unsaved_changes()
     {
