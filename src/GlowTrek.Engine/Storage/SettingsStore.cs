@@ -37,6 +37,8 @@ public sealed class SettingsStore
     /// <summary>Another instance holds the lock for the milliseconds of its save; past this it is stuck, and we go on.</summary>
     internal static readonly TimeSpan DefaultLockTimeout = TimeSpan.FromSeconds(2);
 
+    private static readonly TimeSpan RefreshLockTimeout = TimeSpan.FromMilliseconds(100);
+
     private readonly Action<string> _warn;
     private readonly Func<DateTime> _utcNow;
 
@@ -196,7 +198,9 @@ public sealed class SettingsStore
             return;
         }
 
-        // No lock: the file is only ever replaced whole, and a rewrite caught halfway simply does not parse.
+        // Briefly: a replaced file is always whole, only an in-place rewrite (hard links) could be caught halfway,
+        // and a scene load should not wait on a stuck instance.
+        using var held = SettingsLock.Acquire(FilePath, RefreshLockTimeout);
         string file = LinkedPath.Resolve(FilePath);
         if (BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out _) != BoundedFileReader.Outcome.Read)
         {
