@@ -55,6 +55,18 @@ public static class CommandLine
                 return args[++i];
             }
 
+            // An empty path would quietly mean the current folder.
+            string NextPath()
+            {
+                var path = Next();
+                if (path.Length == 0)
+                {
+                    throw new ArgumentException($"{a} needs a path, not an empty one");
+                }
+
+                return path;
+            }
+
             try
             {
                 switch (a)
@@ -82,10 +94,10 @@ public static class CommandLine
                         o.Scene = Next();
                         break;
                     case "--settings-dir":
-                        o.SettingsDir = Next();
+                        o.SettingsDir = NextPath();
                         break;
                     case "--log":
-                        o.LogFile = Next();
+                        o.LogFile = NextPath();
                         break;
                     case "--log-level":
                         o.LogLevel = Next().ToLowerInvariant() switch
@@ -98,10 +110,10 @@ public static class CommandLine
                         o.LogLevelGiven = true;
                         break;
                     case "--state-out":
-                        o.StateOut = Next();
+                        o.StateOut = NextPath();
                         break;
                     case "--script":
-                        o.ScriptFile = Next();
+                        o.ScriptFile = NextPath();
                         break;
                     case "--ads":
                         o.AdsScripted = true;
