@@ -33,8 +33,25 @@ public sealed class ConsoleLogSink : ILogSink
         var shown = cut < 0 ? LogText.Escape(text) : $"{text.AsSpan(0, cut).TrimEnd()}{MoreNote}";
 
         // One write per entry, so lines from different threads never interleave.
-        (_writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {shown}\n");
+        try
+        {
+            (_writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {shown}\n");
+        }
+        catch (IOException)
+        {
+            // The terminal is gone (a hangup): nobody can read it, and the game must still shut down and save.
+        }
     }
 
-    public void Flush() => (_writer ?? Console.Error).Flush();
+    public void Flush()
+    {
+        try
+        {
+            (_writer ?? Console.Error).Flush();
+        }
+        catch (IOException)
+        {
+            // As above.
+        }
+    }
 }

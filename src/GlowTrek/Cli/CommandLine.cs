@@ -34,7 +34,8 @@ public static class CommandLine
           --help                  show this text
 
         Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
-        3 a scripted press found nothing to press, 4 game code failed in a headless run.
+        3 a scripted press found nothing to press, 4 game code failed in a headless run,
+        129 / 130 / 143 ended by SIGHUP / SIGINT / SIGTERM (after saving, as Quit does).
         """;
 
     /// <summary>Null with <paramref name="error"/> set when the arguments are not usable.</summary>
