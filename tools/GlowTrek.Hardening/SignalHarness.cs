@@ -140,7 +140,8 @@ public static class SignalHarness
                 return false;
             }
 
-            if (!read.TryGetValue("musicVol", out var level) || level is not float db || !(db < 0))
+            // A whole level (-72 dB) reads back as an int.
+            if (!read.TryGetValue("musicVol", out var level) || Convert.ToSingle(level, System.Globalization.CultureInfo.InvariantCulture) is not < 0)
             {
                 result.Fail(run, "kept", $"signal {signal}: the music level was lost");
                 return false;
