@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using GlowTrek.Cli;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Logging;
@@ -184,7 +185,16 @@ public static class App
 
         signals.Attach(host);
         host.Start(scene);
-        host.Run(frames);
+        ExceptionDispatchInfo? failed = null;
+        try
+        {
+            host.Run(frames);
+        }
+        catch (Exception ex)
+        {
+            // The state of the frame that failed is the most useful one there is: written first, then reported.
+            failed = ExceptionDispatchInfo.Capture(ex);
+        }
 
         if (options.StateOut is not null)
         {
@@ -195,9 +205,12 @@ public static class App
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 stderr.WriteLine($"GlowTrek: cannot write the state file {options.StateOut}: {ex.Message}");
+                failed?.Throw();
                 return Fatal;
             }
         }
+
+        failed?.Throw();
 
         if (signals.Received is var signal and not 0)
         {
