@@ -28,11 +28,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         var writer = this.options.Warnings;
         warn = line => (writer ?? Console.Error).WriteLine(line);
 
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (X11Display.Problem() is { } problem)
         {
-            throw new PlatformUnavailableException("no display (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or use the headless backend");
+            throw new PlatformUnavailableException(problem);
         }
 
         if (Interlocked.Increment(ref liveWindows) != 1)
@@ -146,7 +144,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 return false;
             }
 
-            var full = Path.GetFullPath(path);
+            // Through a link to the file it names; a device, FIFO or folder under that name is never replaced.
+            var full = FileKinds.FinalTarget(path);
+            if (FileKinds.Of(full) is not (FileKind.Missing or FileKind.Regular))
+            {
+                warn($"screenshot not saved: {path} is not a regular file, and is left as it is");
+                return false;
+            }
+
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
@@ -154,9 +159,17 @@ public sealed unsafe class RaylibPlatform : IPlatform
             }
 
             // Written aside and moved into place: a crash never leaves a half-written picture under the real name.
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, png);
-            File.Move(temp, full, overwrite: true);
+            var temp = $"{full}.{Environment.ProcessId}.tmp";
+            try
+            {
+                File.WriteAllBytes(temp, png);
+                File.Move(temp, full, overwrite: true);
+            }
+            finally
+            {
+                File.Delete(temp);
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

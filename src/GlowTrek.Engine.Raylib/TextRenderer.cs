@@ -116,6 +116,13 @@ internal sealed unsafe class TextRenderer : IDisposable
                 return face;
             }
 
+            // Checked first: the native loader trusts the file and would crash on a damaged one.
+            if (FontFile.Problem(file) is { } problem)
+            {
+                warn($"font not loadable: {path}: {problem} (using the built-in font)");
+                return face;
+            }
+
             var codepoints = FontCodepoints.Read(file);
             if (codepoints.Length == 0)
             {
@@ -125,7 +132,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             var fallbackTexture = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
             for (int i = 0; i < AtlasSizes.Length; i++)
             {
-                var font = Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[i], codepoints, codepoints.Length);
+                // From the bytes just checked, not the file again (which may have changed since).
+                var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", file, AtlasSizes[i], codepoints, codepoints.Length);
                 if (font.Texture.Id == 0 || font.Texture.Id == fallbackTexture)
                 {
                     face.Dispose();

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using GlowTrek.Cli;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Logging;
@@ -18,6 +19,9 @@ public static class App
     public const int BadUsage = 2;
     public const int PressFailed = 3;
     public const int GameFailed = 4;
+
+    /// <summary>Ended by SIGHUP, SIGINT or SIGTERM (after saving): this plus the signal's number, as shells report.</summary>
+    public const int SignalledBase = 128;
 
     /// <summary>Headless runs without --frames and without a script stop after this many frames.</summary>
     public const long DefaultHeadlessFrames = 600;
@@ -52,7 +56,7 @@ public static class App
         }
 
         var log = new Logger { MinimumLevel = options.LogLevelGiven ? options.LogLevel : options.LogFile is null ? LogLevel.Warning : LogLevel.Debug };
-        var console = new ConsoleLogSink(stderr) { MinimumLevel = LogLevel.Warning };
+        var console = new ConsoleLogSink(stderr) { MinimumLevel = LogLevel.Warning, FirstLineOnly = true, MoreNote = " (more with --log FILE)" };
         log.AddSink(console);
         FileLogSink? file = null;
         try
@@ -63,6 +67,7 @@ public static class App
                 {
                     file = new FileLogSink(Path.GetFullPath(options.LogFile));
                     log.AddSink(file);
+                    console.MoreNote = $" (more in {file.Path})";
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
@@ -71,7 +76,19 @@ public static class App
                 }
             }
 
-            return RunGame(options, script, log, stderr);
+            try
+            {
+                return RunGame(options, script, log, stderr);
+            }
+            catch (Exception ex)
+            {
+                // The scene was shut down and the settings saved on the way here; the player gets one line, the
+                // log file the whole story.
+                file?.Write(0, LogLevel.Error, $"internal error: {ex}");
+                var details = file is null ? "run with --log FILE for the details" : $"details in {file.Path}";
+                stderr.WriteLine($"GlowTrek: stopped by an internal error: {OneLine(ex.Message)} ({details})");
+                return Fatal;
+            }
         }
         finally
         {
@@ -80,8 +97,12 @@ public static class App
         }
     }
 
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
     private static int RunGame(AppOptions options, Script? script, Logger log, TextWriter stderr)
     {
+        // Caught from the start, so a Ctrl+C while the window opens still leaves through the shutdown.
+        using var signals = ExitSignals.Catch();
         var settingsDir = options.SettingsDir ?? DefaultSettingsDirectory();
         var settings = SettingsStore.Open(settingsDir, log.Warning);
 
@@ -162,8 +183,18 @@ public static class App
             frames = script is null ? DefaultHeadlessFrames : script.LastFrame + 1;
         }
 
+        signals.Attach(host);
         host.Start(scene);
-        host.Run(frames);
+        ExceptionDispatchInfo? failed = null;
+        try
+        {
+            host.Run(frames);
+        }
+        catch (Exception ex)
+        {
+            // The state of the frame that failed is the most useful one there is: written first, then reported.
+            failed = ExceptionDispatchInfo.Capture(ex);
+        }
 
         if (options.StateOut is not null)
         {
@@ -174,8 +205,17 @@ public static class App
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 stderr.WriteLine($"GlowTrek: cannot write the state file {options.StateOut}: {ex.Message}");
+                failed?.Throw();
                 return Fatal;
             }
+        }
+
+        failed?.Throw();
+
+        if (signals.Received is var signal and not 0)
+        {
+            // Saved and shut down as for Quit; the code tells a caller that the run was cut short, as shells expect.
+            return SignalledBase + signal;
         }
 
         if (player?.Failure is { } failure)

@@ -8,6 +8,7 @@ return args.Length == 0 ? Usage()
     : args[0] == "fuzz-settings" ? Report(SettingsFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
     : args[0] == "soak" ? Report(SoakHarness.Run(HarnessArgs.Parse(Minutes(args[1..], out var minutes), runs: 1), minutes))
     : args[0] == "fuzz-script" ? Report(ScriptFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
+    : args[0] == "signals" ? Report(SignalHarness.Run(HarnessArgs.Parse(args[1..], runs: 300)))
     : Usage();
 
 static int Report(HarnessResult result)
@@ -47,6 +48,7 @@ static int Usage()
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line
           soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, bot and random input mixed
+          signals       [--runs N] [--seed S] [--dir DIR]   end the game N times (default 300) with SIGTERM, SIGINT or SIGHUP; nothing set may be lost
         Exit code 0 when every case held, 1 otherwise; the failures are listed.
         """);
     return 2;

@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
     private double lastNow;
     private bool started;
     private bool focused = true;
+    private bool stopRequested;
 
     public EngineHost(World world, IPlatform platform)
     {
@@ -57,7 +58,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>Extra real seconds added to the next frame (a simulated stall in a headless host).</summary>
     public double PendingStall { get; set; }
 
-    public bool StopRequested { get; set; }
+    /// <summary>Ends <see cref="Run"/> after the frame under way. Safe to set from any thread (a signal handler).</summary>
+    public bool StopRequested
+    {
+        get => Volatile.Read(ref stopRequested);
+        set => Volatile.Write(ref stopRequested, value);
+    }
 
     /// <summary>When set, each frame's phases are timed into it (slow-frame hunting).</summary>
     public FrameProfile? Profile { get; set; }
@@ -202,11 +208,30 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the scene down as an unload does, kept objects included, so that what behaviours store when disabled
+    /// reaches the settings. Every way out goes through here, from <see cref="Dispose"/> at the latest.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (started)
+        {
+            World.Shutdown();
+        }
+    }
+
     public void Dispose()
     {
         try
         {
-            World.Settings.Save();
+            try
+            {
+                Shutdown();
+            }
+            finally
+            {
+                World.Settings.Save();
+            }
         }
         finally
         {

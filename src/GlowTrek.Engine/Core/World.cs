@@ -166,7 +166,28 @@ public sealed class World
         return true;
     }
 
-    private void UnloadCurrentScene()
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>
+    /// The end of the game: every object, the ones kept across loads too, is disabled and destroyed as an unload
+    /// does, so what behaviours store when disabled is in the settings before the final save. Runs once; a load
+    /// still pending is dropped.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        MakeCurrent();
+        pendingScene = null;
+        UnloadCurrentScene(includeKept: true);
+    }
+
+    private void UnloadCurrentScene(bool includeKept = false)
     {
         unloading = true;
         DropPools();
@@ -174,7 +195,7 @@ public sealed class World
         var roots = new List<GameObject>();
         foreach (var o in objects)
         {
-            if (!o.IsDestroyed && !o.KeepAlive && o.Transform.Parent is null)
+            if (!o.IsDestroyed && (includeKept || !o.KeepAlive) && o.Transform.Parent is null)
             {
                 roots.Add(o);
             }

@@ -13,6 +13,15 @@ public sealed class ConsoleLogSink : ILogSink
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
 
+    /// <summary>
+    /// Only the first line of each entry is written (a player's console never shows a stack trace); the rest is
+    /// for the log file.
+    /// </summary>
+    public bool FirstLineOnly { get; set; }
+
+    /// <summary>Put after an entry cut short by <see cref="FirstLineOnly"/>: where the rest can be found.</summary>
+    public string MoreNote { get; set; } = " (more in the log file)";
+
     public void Write(long frame, LogLevel level, string text)
     {
         if (level < MinimumLevel || level >= LogLevel.None)
@@ -20,9 +29,29 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
+        int cut = FirstLineOnly ? text.AsSpan().IndexOfAny('\n', '\r') : -1;
+        var shown = cut < 0 ? LogText.Escape(text) : $"{text.AsSpan(0, cut).TrimEnd()}{MoreNote}";
+
         // One write per entry, so lines from different threads never interleave.
-        (_writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {LogText.Escape(text)}\n");
+        try
+        {
+            (_writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {shown}\n");
+        }
+        catch (IOException)
+        {
+            // The terminal is gone (a hangup): nobody can read it, and the game must still shut down and save.
+        }
     }
 
-    public void Flush() => (_writer ?? Console.Error).Flush();
+    public void Flush()
+    {
+        try
+        {
+            (_writer ?? Console.Error).Flush();
+        }
+        catch (IOException)
+        {
+            // As above.
+        }
+    }
 }

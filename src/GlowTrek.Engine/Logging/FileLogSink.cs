@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using GlowTrek.Engine.Platform;
 
 namespace GlowTrek.Engine.Logging;
 
@@ -44,12 +45,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
         ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
 
-        Path = System.IO.Path.GetFullPath(path);
+        // A link (a log kept in a dotfiles folder) is written through: the file it leads to is the one rotated, so
+        // the link itself stays and always names the current log.
+        Path = FileKinds.FinalTarget(path);
         _maxBytes = maxBytes;
         _keptFiles = keptFiles;
 
+        var kind = FileKinds.Of(Path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // A FIFO with no reader would block the open forever; a device is not ours to fill.
+            throw new IOException($"{path} is not a regular file");
+        }
+
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        if (File.Exists(Path) && new FileInfo(Path).Length > 0)
+        if (kind == FileKind.Regular && new FileInfo(Path).Length > 0)
         {
             ShiftRotatedFiles();
         }
@@ -163,23 +173,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _stream = OpenFresh();
     }
 
+    // Only regular files are moved or deleted: a link, FIFO or folder that happens to carry a rotated name is left
+    // alone, and the shift stops below it.
     private void ShiftRotatedFiles()
     {
-        if (_keptFiles == 0)
+        if (_keptFiles == 0 || FileKinds.Of(Path, followLinks: false) != FileKind.Regular)
         {
             return;
         }
 
-        File.Delete(Rotated(_keptFiles));
-        for (int i = _keptFiles - 1; i >= 1; i--)
+        int free = 1;
+        while (free < _keptFiles && FileKinds.Of(Rotated(free), followLinks: false) == FileKind.Regular)
         {
-            if (File.Exists(Rotated(i)))
-            {
-                File.Move(Rotated(i), Rotated(i + 1), overwrite: true);
-            }
+            free++;
         }
 
-        File.Move(Path, Rotated(1), overwrite: true);
+        var last = FileKinds.Of(Rotated(free), followLinks: false);
+        if (last == FileKind.Regular)
+        {
+            File.Delete(Rotated(free));
+        }
+        else if (last != FileKind.Missing)
+        {
+            return;
+        }
+
+        for (int i = free - 1; i >= 1; i--)
+        {
+            File.Move(Rotated(i), Rotated(i + 1));
+        }
+
+        File.Move(Path, Rotated(1));
     }
 
     private FileStream OpenFresh()

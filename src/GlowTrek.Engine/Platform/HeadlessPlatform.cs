@@ -17,7 +17,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public double Now => now;
 
-    public bool CloseRequested => false;
+    /// <summary>Set to act as the window's close button.</summary>
+    public bool CloseRequested { get; set; }
 
     /// <summary>The device state a script or test wants this frame; copied into the frame's snapshot.</summary>
     public InputSnapshot Input { get; } = new();

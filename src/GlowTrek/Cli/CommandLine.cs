@@ -34,7 +34,8 @@ public static class CommandLine
           --help                  show this text
 
         Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
-        3 a scripted press found nothing to press, 4 game code failed in a headless run.
+        3 a scripted press found nothing to press, 4 game code failed in a headless run,
+        129 / 130 / 143 ended by SIGHUP / SIGINT / SIGTERM (after saving, as Quit does).
         """;
 
     /// <summary>Null with <paramref name="error"/> set when the arguments are not usable.</summary>
@@ -53,6 +54,18 @@ public static class CommandLine
                 }
 
                 return args[++i];
+            }
+
+            // An empty path would quietly mean the current folder.
+            string NextPath()
+            {
+                var path = Next();
+                if (path.Length == 0)
+                {
+                    throw new ArgumentException($"{a} needs a path, not an empty one");
+                }
+
+                return path;
             }
 
             try
@@ -82,10 +95,10 @@ public static class CommandLine
                         o.Scene = Next();
                         break;
                     case "--settings-dir":
-                        o.SettingsDir = Next();
+                        o.SettingsDir = NextPath();
                         break;
                     case "--log":
-                        o.LogFile = Next();
+                        o.LogFile = NextPath();
                         break;
                     case "--log-level":
                         o.LogLevel = Next().ToLowerInvariant() switch
@@ -98,10 +111,10 @@ public static class CommandLine
                         o.LogLevelGiven = true;
                         break;
                     case "--state-out":
-                        o.StateOut = Next();
+                        o.StateOut = NextPath();
                         break;
                     case "--script":
-                        o.ScriptFile = Next();
+                        o.ScriptFile = NextPath();
                         break;
                     case "--ads":
                         o.AdsScripted = true;

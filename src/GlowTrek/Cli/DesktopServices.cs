@@ -5,8 +5,17 @@ using GlowTrek.Engine.Services;
 namespace GlowTrek.Cli;
 
 /// <summary>The desktop's own services: the browser opener (never a shell) and keep-awake.</summary>
-public sealed class DesktopServices(Logger log) : IDeviceServices
+/// <param name="opener">The program given the address; the platform's own opener when null.</param>
+public sealed class DesktopServices(Logger log, string? opener = null) : IDeviceServices
 {
+    /// <summary>
+    /// How long a click waits to hear that the opener failed. Openers that hand the address to a running desktop
+    /// answer well within this; one still busy after it (it waits for the browser) is taken to have worked.
+    /// </summary>
+    public static readonly TimeSpan OpenerVerdict = TimeSpan.FromSeconds(1.5);
+
+    private readonly string opener = opener ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
     public bool ScreenKeptOn { get; private set; }
 
     public bool OpenUrl(string url)
@@ -17,19 +26,44 @@ public sealed class DesktopServices(Logger log) : IDeviceServices
             return false;
         }
 
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        Process? p;
         try
         {
             var psi = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
-            return p is not null;
+            p = Process.Start(psi);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Warning($"Could not open {url}: {opener} is not available ({ex.Message})");
             return false;
         }
+
+        if (p is null)
+        {
+            return false;
+        }
+
+        // Drained so a chatty opener never blocks on a full pipe; what it says is not shown to the player.
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(OpenerVerdict))
+        {
+            // Left running; the object goes with the garbage collector.
+            return true;
+        }
+
+        var code = p.ExitCode;
+        p.Dispose();
+        if (code != 0)
+        {
+            log.Warning($"Could not open {url}: {opener} failed (exit code {code})");
+            return false;
+        }
+
+        return true;
     }
 
     // Raylib keeps the display awake while its window is in front; this records the wish for the state dump.

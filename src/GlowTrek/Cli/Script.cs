@@ -39,10 +39,15 @@ public sealed class Script
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            switch (FileKinds.Of(path))
             {
-                throw new ScriptException($"script {path}: file not found");
+                case FileKind.Missing:
+                    throw new ScriptException($"script {path}: file not found");
+                case FileKind.Regular:
+                    break;
+                default:
+                    // Reading a FIFO that nobody writes to would wait forever.
+                    throw new ScriptException($"script {path}: not a regular file");
             }
 
             bytes = ReadBounded(path);

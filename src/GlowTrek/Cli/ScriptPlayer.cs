@@ -126,17 +126,7 @@ public sealed class ScriptPlayer
         {
             if (actions[nextShot] is ScreenshotAction shot)
             {
-                var full = Path.GetFullPath(shot.Path);
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-
-                if (!host.Platform.SaveScreenshot(full))
-                {
-                    host.World.Log.Warning($"script line {shot.Line}: no screenshot saved to {full} (screenshots need the window)");
-                }
+                Screenshot(shot);
             }
             else if (actions[nextShot] is StallAction stall)
             {
@@ -163,6 +153,44 @@ public sealed class ScriptPlayer
             }
 
             nextShot++;
+        }
+    }
+
+    // A picture that cannot be taken costs the picture, not the run: its state dump and later lines still come.
+    private void Screenshot(ScreenshotAction shot)
+    {
+        var full = Path.GetFullPath(shot.Path);
+        var log = host.World.Log;
+        if (host.Platform.IsHeadless)
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved to {full} (screenshots need the window)");
+            return;
+        }
+
+        var kind = FileKinds.Of(full);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved: {full} is not a regular file, and is left as it is");
+            return;
+        }
+
+        var dir = Path.GetDirectoryName(FileKinds.FinalTarget(full));
+        try
+        {
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved to {full}: the folder {dir} cannot be made ({ex.Message})");
+            return;
+        }
+
+        if (!host.Platform.SaveScreenshot(full))
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved to {full} (see the line before)");
         }
     }
 }

@@ -74,6 +74,40 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void ShuttingDownDisablesAndDestroysEverythingKeptObjectsIncludedOnceAndDropsAPendingLoad()
+    {
+        using var rig = new Rig();
+        var log = rig.Log;
+        rig.World.RegisterScene("b", w => w.Create("B").AddComponent(new Probe(log, "B")));
+        rig.Start(
+            w =>
+            {
+                var kept = w.Create("Music").AddComponent(new Probe(log, "Kept") { LogUpdates = false });
+                w.Create("Child", kept.GameObject).AddComponent(new Probe(log, "KeptChild") { LogUpdates = false });
+                w.Create("Plain").AddComponent(new Probe(log, "Plain") { LogUpdates = false });
+                w.KeepAcrossLoads(kept.GameObject);
+            },
+            "a");
+        rig.Frames(2);
+        rig.World.LoadScene("b");
+
+        rig.Host.Shutdown();
+        rig.Host.Shutdown();
+
+        foreach (var name in new[] { "Kept", "KeptChild", "Plain" })
+        {
+            Assert.Equal(1, log.Count($"{name}.OnDisable"));
+            Assert.Equal(1, log.Count($"{name}.OnDestroy"));
+        }
+
+        Assert.True(rig.World.IsShutDown);
+        Assert.Null(rig.World.PendingScene);
+        Assert.Equal(0, log.Count("B.Awake"));
+        Assert.Empty(rig.World.Objects);
+        rig.AssertNoErrors();
+    }
+
+    [Fact]
     public void FindingByNameOrTagSeesOnlyActiveObjects()
     {
         using var rig = new Rig();

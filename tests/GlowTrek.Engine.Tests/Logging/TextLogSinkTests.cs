@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using GlowTrek.Engine.Logging;
+using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Tests.Storage;
 
 namespace GlowTrek.Engine.Tests.Logging;
@@ -80,6 +82,90 @@ public sealed class TextLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_log_named_by_a_link_is_written_and_rotated_through_it_and_the_link_stays()
+    {
+        string target = _dir.File("real/game.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        string link = _dir.File("game.log");
+        File.CreateSymbolicLink(link, target);
+        foreach (var run in new[] { "first", "second", "third" })
+        {
+            using var sink = new FileLogSink(link);
+            sink.Write(1, LogLevel.Debug, run);
+        }
+
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        Assert.Equal(["game.log", "real"], _dir.Names());
+        Assert.Equal(["1\tD\tthird", "1\tD\tsecond", "1\tD\tfirst"], new[] { target, target + ".1", target + ".2" }.Select(f => File.ReadAllText(f).TrimEnd()));
+    }
+
+    [Fact]
+    public void Rotation_moves_and_deletes_only_regular_files()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string path = _dir.File("game.log");
+        File.WriteAllText(path, "0\tD\told\n");
+        string elsewhere = _dir.File("keep-me.txt");
+        File.WriteAllText(elsewhere, "not a log");
+        File.CreateSymbolicLink(path + ".1", elsewhere);
+
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(1, LogLevel.Debug, "new");
+        }
+
+        Assert.Equal(elsewhere, new FileInfo(path + ".1").LinkTarget);
+        Assert.Equal("not a log", File.ReadAllText(elsewhere));
+        Assert.Equal("1\tD\tnew\n", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("/dev/null")]
+    public async Task A_log_path_that_is_no_regular_file_is_refused_at_once_and_left_as_it_is(string what)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        string path = what.StartsWith('/') ? what : _dir.File(what);
+        if (what == "fifo")
+        {
+            Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
+        }
+        else if (what == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        // A FIFO with no reader used to block this open forever.
+        var open = Task.Run(() => new FileLogSink(path));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var error = await Assert.ThrowsAsync<IOException>(() => open);
+        Assert.Contains("not a regular file", error.Message);
+        Assert.False(File.Exists(path + ".1"));
+        Assert.NotEqual(FileKind.Regular, FileKinds.Of(path));
+    }
+
+    [Fact]
+    public void The_console_sink_can_keep_to_the_first_line_of_an_entry()
+    {
+        var output = new StringWriter();
+        var sink = new ConsoleLogSink(output) { FirstLineOnly = true, MoreNote = " (more in game.log)" };
+
+        sink.Write(1, LogLevel.Error, "Stop.Update on 'Pause': NullReferenceException: gone\n   at Stop.Update()\n   at World.RunUpdates()");
+        sink.Write(2, LogLevel.Warning, "one line");
+
+        Assert.Equal("[E] Stop.Update on 'Pause': NullReferenceException: gone (more in game.log)\n[W] one line\n", output.ToString());
+    }
+
+    [Fact]
     public void The_console_sink_writes_warnings_and_errors_by_default()
     {
         var output = new StringWriter();
@@ -116,4 +202,7 @@ public sealed class TextLogSinkTests : IDisposable
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
     }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 }

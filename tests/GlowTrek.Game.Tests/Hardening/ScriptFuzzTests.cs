@@ -50,11 +50,12 @@ public sealed class ScriptFuzzTests : IDisposable
             return;
         }
 
-        // Used to read forever: the device reports no length.
+        // Used to read forever: the device reports no length. A device is no script file, so it is refused before
+        // any reading (the size cap still bounds a regular file).
         var run = GameStart.Run("--headless", "--frames", "2", "--settings-dir", Path.Combine(dir, "cfg"), "--script", "/dev/zero");
 
         Assert.NotNull(run);
         Assert.Equal(2, run.Code);
-        Assert.Contains("larger than 64 MB", run.Err, StringComparison.Ordinal);
+        Assert.Contains("/dev/zero: not a regular file", run.Err, StringComparison.Ordinal);
     }
 }

@@ -18,10 +18,25 @@ internal static class WindowRun
         return has;
     }
 
-    public static (int Code, string Err) Run(string workDir, params string[] args)
+    public static (int Code, string Err) Run(string workDir, params string[] args) => Run(workDir, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Run(string, string[])"/> with environment variables set (null removes one).</summary>
+    public static (int Code, string Err) Run(string workDir, IReadOnlyDictionary<string, string?> env, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workDir };
+        foreach (var (name, value) in env)
+        {
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
+            else
+            {
+                psi.Environment[name] = value;
+            }
+        }
+
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--settings-dir");
         psi.ArgumentList.Add(Path.Combine(workDir, "settings"));
