@@ -162,6 +162,12 @@ public sealed class PhysicsSystem
 
     internal void Step(float dt)
     {
+        // No contacts in a scene that fades out: nothing caught or hit on the way out.
+        if (world.Fader.IsLeaving)
+        {
+            return;
+        }
+
         SyncFromTransforms();
         events.Clear();
         Bodies.Step(dt, events);

@@ -58,6 +58,12 @@ public sealed class Coroutines
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
+            // A scene fading out holds still: a sequence ending now would freeze or unfreeze the next scene.
+            if (world.Fader.IsLeaving)
+            {
+                break;
+            }
+
             var c = running[i];
             if (!c.IsRunning || c.SteppedInFrame == world.Clock.FrameCount)
             {

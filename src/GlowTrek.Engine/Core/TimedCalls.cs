@@ -66,6 +66,12 @@ public sealed class TimedCalls
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {
+            // A scene fading out holds still; its calls go with it.
+            if (world.Fader.IsLeaving)
+            {
+                break;
+            }
+
             var e = entries[i];
             if (e.Cancelled || e.Target.IsDestroyed || e.Due > now)
             {

@@ -992,7 +992,8 @@ public sealed class World
     /// <summary>First-frame calls of every behaviour that became active since, by run order then creation.</summary>
     internal void RunStarts()
     {
-        for (var round = 0; round < 8 && pendingStarts.Count > 0; round++)
+        // A scene fading out keeps its first frames for nobody: it is about to go.
+        for (var round = 0; round < 8 && pendingStarts.Count > 0 && !Fader.IsLeaving; round++)
         {
             startBatch.Clear();
             startBatch.AddRange(pendingStarts);
@@ -1000,6 +1001,13 @@ public sealed class World
             startBatch.Sort(static (a, b) => a.RunOrder != b.RunOrder ? a.RunOrder.CompareTo(b.RunOrder) : a.Sequence.CompareTo(b.Sequence));
             foreach (var b in startBatch)
             {
+                if (Fader.IsLeaving)
+                {
+                    // A start that asked for a fade holds the rest; they stay queued, as an object kept across loads needs.
+                    pendingStarts.Add(b);
+                    continue;
+                }
+
                 b.StartQueued = false;
                 if (b.IsDestroyed || b.Started)
                 {
@@ -1052,6 +1060,12 @@ public sealed class World
         var count = updateList.Count;
         for (var i = 0; i < count; i++)
         {
+            // A fade asked for by one update holds the rest of the frame too.
+            if (Fader.IsLeaving)
+            {
+                return;
+            }
+
             var b = updateList[i];
             if (b.IsActiveAndEnabled)
             {
@@ -1073,6 +1087,11 @@ public sealed class World
         var count = updateList.Count;
         for (var i = 0; i < count; i++)
         {
+            if (Fader.IsLeaving)
+            {
+                return;
+            }
+
             var b = updateList[i];
             if (b.IsActiveAndEnabled)
             {
@@ -1188,6 +1207,11 @@ public sealed class World
     /// <summary>Tells every started, active behaviour that the window gained or lost focus.</summary>
     internal void BroadcastFocus(bool focused)
     {
+        if (Fader.IsLeaving)
+        {
+            return;
+        }
+
         var count = updateList.Count;
         for (var i = 0; i < count; i++)
         {

@@ -9,4 +9,7 @@ public static class Fade
     public static bool ToScene(string scene, Color color, float rate) => World.RequireCurrent.Fader.Request(scene, color, rate);
 
     public static bool IsFading => World.RequireCurrent.Fader.IsFading;
+
+    /// <summary>True while the current scene fades out towards another (it holds still meanwhile).</summary>
+    public static bool IsLeaving => World.RequireCurrent.Fader.IsLeaving;
 }

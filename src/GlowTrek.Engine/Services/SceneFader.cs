@@ -25,6 +25,12 @@ public sealed class SceneFader
 
     public bool IsFading => State != FadeState.Idle;
 
+    /// <summary>
+    /// From the request until the next scene has loaded. The scene being left holds still meanwhile (no first-frame
+    /// calls, updates, physics, timed calls or sequences), so nothing it does on its way out reaches the next one.
+    /// </summary>
+    public bool IsLeaving => State == FadeState.FadingOut || (State == FadeState.Loading && world.SceneLoadCount == loadSeenAt);
+
     /// <summary>Requests accepted since start-up (ignored ones do not count).</summary>
     public int AcceptedRequests { get; private set; }
 

@@ -18,6 +18,21 @@ public sealed class MixLevel : Behaviour
     public AudioClip? EffectSound;
     private AudioSource AS = null!;
 
+    /// <summary>Puts the stored levels into the mixer; a level never stored leaves the mixer's own.</summary>
+    public static void ApplyStored(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        if (Settings.HasKey("musicVol"))
+        {
+            mixer.SetFloat("musicVol", Settings.GetFloat("musicVol", 0));
+        }
+
+        if (Settings.HasKey("sfxVol"))
+        {
+            mixer.SetFloat("sfxVol", Settings.GetFloat("sfxVol", 0));
+        }
+    }
+
     public void SetSfxLvl(float sfxLvl) => masterMixer.SetFloat("sfxVol", sfxLvl);
 
     public void SetMusicLvl(float musicLvl) => masterMixer.SetFloat("musicVol", musicLvl);

@@ -29,6 +29,9 @@ public sealed class SongController : Behaviour
     private static int songIndex;
     private GameObject Song = null!;
 
+    // Each controller draws from a fresh pool, a kept one woken again included.
+    protected override void Awake() => listRandom.Clear();
+
     public void RandomSong()
     {
         songIndex = GetUniqueRandom();

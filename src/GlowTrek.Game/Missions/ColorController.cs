@@ -192,6 +192,10 @@ public sealed class ColorController : Behaviour
         PlayerLife.dead = false;
         Time.TimeScale = 1;
         Stop.GameIsPaused = false;
+
+        // A run counts its own orbs only, whichever way led here (some ways in reset nothing).
+        CoinCount.coins = 0;
+        ScoreCount.score = 0;
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.Audio;
 using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Scenes;
@@ -11,10 +12,23 @@ public static class GameScenes
         // The best score only grows: with two copies of the game open, a lower best reached in one must not
         // overwrite the higher one the other saved meanwhile.
         world.Settings.KeepHighest(StoredKeys.HighScore);
-        world.RegisterScene(SceneNames.Loader, LoaderScene.Build);
-        world.RegisterScene(SceneNames.Title, TitleScene.Build);
-        world.RegisterScene(SceneNames.Tutorial, TutorialScene.Build);
-        world.RegisterScene(SceneNames.Game, GameScene.Build);
-        world.RegisterScene(SceneNames.Setting, SettingsScene.Build);
+        Register(world, SceneNames.Loader, LoaderScene.Build);
+        Register(world, SceneNames.Title, TitleScene.Build);
+        Register(world, SceneNames.Tutorial, TutorialScene.Build);
+        Register(world, SceneNames.Game, GameScene.Build);
+        Register(world, SceneNames.Setting, SettingsScene.Build);
     }
+
+    private static void Register(World world, string name, Action<World> build) =>
+        world.RegisterScene(name, w =>
+        {
+            // The game starts with whichever scene loads first: stored levels are heard from then on, not only
+            // once the settings screen has been opened.
+            if (w.SceneLoadCount == 1)
+            {
+                MixLevel.ApplyStored(w.Mixer);
+            }
+
+            build(w);
+        });
 }

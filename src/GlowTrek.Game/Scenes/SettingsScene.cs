@@ -37,6 +37,7 @@ public static class SettingsScene
 
         var ui = Canvas(w, "SettingsUI");
         var screen = w.Create("SettingsScreen", ui);
+        screen.AddComponent<LiveScreen>();
         var mode = screen.AddComponent<ChangeScene>();
         var nav = screen.AddComponent<ChangeScene2>();
 

@@ -29,6 +29,7 @@ public static class TitleScene
 
         var ui = Canvas(w, "TitleUI");
         var menu = w.Create("Menu", ui);
+        menu.AddComponent<LiveScreen>();
         var nav = menu.AddComponent<ChangeScene3>();
         var scores = menu.AddComponent<MainMenu>();
 

@@ -30,8 +30,8 @@ public sealed class OndraAdsExample : Behaviour
 
     private void HandleShowResult(ShowResult result)
     {
-        // An answer that arrives after the run was left belongs to no run.
-        if (IsDestroyed)
+        // An answer that arrives once the run is being left, or after, belongs to no run.
+        if (IsDestroyed || Fade.IsLeaving)
         {
             return;
         }

@@ -5,12 +5,14 @@ using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Game.Track;
 
-/// <summary>Touch steering: the ball's x follows the pointer within the track's band, until the run ends.</summary>
+/// <summary>Touch steering: the ball's x follows the pointer within the track's band while the game runs, until the run ends.</summary>
 public sealed class Movement : Behaviour
 {
     protected override void Update()
     {
-        if (PlayerLife.dead)
+        // Frozen (paused, counting down, result shown) the ball stays put: moved now, it would be swept across
+        // whatever lies beside it as soon as play goes on.
+        if (PlayerLife.dead || Time.TimeScale == 0)
         {
             return;
         }

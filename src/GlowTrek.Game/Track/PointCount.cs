@@ -12,5 +12,6 @@ public sealed class PointCount : Behaviour
 
     protected override void Start() => pointText = GetComponent<UIText>();
 
-    protected override void Update() => pointText!.SetText($"{TimerBar2.timeLeft:00}");
+    // The countdown itself may dip below 0 (a wrong orb near the end); the time shown stops at 00.
+    protected override void Update() => pointText!.SetText($"{Math.Max(TimerBar2.timeLeft, 0f):00}");
 }

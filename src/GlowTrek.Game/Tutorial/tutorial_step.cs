@@ -46,6 +46,9 @@ public sealed class tutorial_step : Behaviour
         Time.TimeScale = 1;
         tutorial_ani.Step4Finish = true;
         Steering(false);
+
+        // Recorded here: once the fade begins the lesson holds still, and its own per-frame record would not come.
+        Settings.SetInt("toturial", 1);
         Cam.GetComponent<DemoScript>()!.TutorialGoFadeGame();
     }
 

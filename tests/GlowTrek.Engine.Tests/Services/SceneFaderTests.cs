@@ -1,4 +1,6 @@
 using System.Numerics;
+using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.Services;
@@ -42,6 +44,59 @@ public sealed class SceneFaderTests
         Assert.Equal((0f, false, false, "b"), frames[^1]);
         Assert.InRange(frames.Count, 66, 70);
         Assert.Equal(1, fader.AcceptedRequests);
+    }
+
+    [Fact]
+    public void TheSceneBeingFadedOutHoldsStillUntilTheNextSceneHasLoaded()
+    {
+        using var rig = new Rig();
+        Probe busy = null!;
+        Probe ball = null!;
+        GameObject late = null!;
+        rig.World.RegisterScene("b", w => w.Create("B").AddComponent(new Probe(rig.Log, "B") { LogUpdates = false }));
+        rig.Start(
+            w =>
+            {
+                busy = w.Create("Busy").AddComponent(new Probe(rig.Log, "Busy")
+                {
+                    LogUpdates = false,
+                    OnStart = p =>
+                    {
+                        p.InvokeRepeating("Timed", 0.05f, 0.05f);
+                        p.StartCoroutine(p.Routine("r", 1000));
+                    },
+                });
+
+                // Rolling into an orb it would reach a third of a second from now, well within the fade-out.
+                var coin = w.Create("Coin");
+                coin.Tag = "RedCoin";
+                coin.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+                var b = w.Create("Ball");
+                b.Transform.Position = new Vector3(-3, 0, 0);
+                b.AddComponent(new SphereCollider { Radius = 0.5f });
+                b.AddComponent(new Rigidbody { UseGravity = false }).Velocity = new Vector3(6, 0, 0);
+                ball = b.AddComponent(new Probe(rig.Log, "Ball") { LogUpdates = false });
+                late = w.Create("Late", active: false);
+                late.AddComponent(new Probe(rig.Log, "Late"));
+            },
+            "a");
+        rig.Frames(2);
+        var (updates, fixedUpdates, x) = (busy.Updates, busy.FixedUpdates, ball.Transform.Position.X);
+        var asked = rig.Frame;
+        Assert.True(Fade.ToScene("b", Color.Black, 1.8f));
+        late.SetActive(true);
+        rig.FramesUntil(() => rig.World.ActiveScene == "b");
+
+        Assert.Equal((updates, fixedUpdates, x), (busy.Updates, busy.FixedUpdates, ball.Transform.Position.X));
+        Assert.Empty(ball.Triggers);
+        var afterwards = rig.Log.Entries.Where(e => e.Frame > asked && !e.Call.StartsWith("B.", StringComparison.Ordinal)).Select(e => e.Call);
+        Assert.Equal(["Ball.OnDestroy", "Ball.OnDisable", "Busy.OnDestroy", "Busy.OnDisable", "Late.OnDestroy", "Late.OnDisable"], afterwards.Order());
+
+        // The next scene runs at once, while it fades in.
+        rig.Frames(2);
+        Assert.True(rig.World.Fader.IsFading);
+        Assert.Equal(1, rig.Log.Count("B.Start"));
+        rig.AssertNoErrors();
     }
 
     [Fact]

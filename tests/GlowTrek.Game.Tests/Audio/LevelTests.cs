@@ -90,6 +90,43 @@ public class LevelTests
         Assert.True(MixRecorder.Rms(recorder.Left()) > 0.01);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Loader, MusicKit.SilentDb, -12f)]
+    [InlineData(SceneNames.Loader, null, null)]
+    [InlineData(SceneNames.Game, -24f, -6.5f)]
+    public void Stored_levels_are_in_the_mix_from_the_first_scene_without_opening_the_settings(string first, float? music, float? sfx)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("toturial", 1);
+        if (music is { } m)
+        {
+            store.SetFloat("musicVol", m);
+        }
+
+        if (sfx is { } e)
+        {
+            store.SetFloat("sfxVol", e);
+        }
+
+        using var h = new GameHarness(settings: store);
+        var recorder = new MixRecorder(h.Platform);
+        h.StartIn(first);
+        h.Step();
+        h.World.Mixer.GetFloat("musicVol", out var musicNow);
+        h.World.Mixer.GetFloat("sfxVol", out var sfxNow);
+        Assert.Equal((music ?? MusicKit.FullDb, sfx ?? MusicKit.FullDb), (musicNow, sfxNow));
+
+        if (first == SceneNames.Loader)
+        {
+            // The title's music is heard at the stored level: muted stays silent.
+            h.StepUntil(() => h.World.ActiveScene == SceneNames.Title, 10);
+            h.StepSeconds(1);
+            recorder.Clear();
+            h.StepSeconds(1);
+            Assert.Equal(music is null, MixRecorder.Rms(recorder.Left()) > 0.01);
+        }
+    }
+
     [Fact]
     public void A_volume_value_change_holds_its_source_at_the_slider_volume_every_frame()
     {

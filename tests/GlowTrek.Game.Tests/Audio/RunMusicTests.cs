@@ -143,6 +143,32 @@ public class RunMusicTests
         Assert.True(MixRecorder.LongestQuiet(heard) < MixRecorder.Samples(0.01));
     }
 
+    [Fact]
+    public void Every_mission_s_controller_draws_from_a_fresh_pool_even_one_kept_and_woken_again()
+    {
+        using var h = new GameHarness(seed: 8);
+        h.StartIn(SceneNames.Game);
+        h.StepSeconds(1);
+        var director = h.World.Find("RunMusic")!.GetComponent<SongDirector>()!;
+        var controllers = new HashSet<GameObject> { director.Current! };
+
+        // Five missions completed on the spot: each brings its own controller, from the two the run keeps.
+        (float, float, float)[] colours = [(255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 255, 0), (100, 50, 0)];
+        for (var i = 0; i < 5; i++)
+        {
+            (ChangColor.RedPoint, ChangColor.GreenPoint, ChangColor.BluePoint) = colours[MissionNow() - 1];
+            timerBar.Point = 255;
+            h.Step(3);
+            controllers.Add(director.Current!);
+        }
+
+        Assert.InRange(controllers.Count, 1, 2);
+        var lines = h.Lines;
+        var picks = lines.Select((l, i) => (l, i)).Where(p => p.l.StartsWith("SongL:", StringComparison.Ordinal)).Select(p => p.i).ToList();
+        Assert.Equal(6, picks.Count);
+        Assert.All(picks, i => Assert.Equal("RandomSongLAgain!", lines[i - 1]));
+    }
+
     private static int MissionNow() =>
         ColorController.MissionRed ? 1 : ColorController.MissionGreen ? 2 : ColorController.MissionBlue ? 3 : ColorController.MissionYellow ? 4 : 5;
 

@@ -145,6 +145,30 @@ public class CollectTests
         Assert.Equal(51f, timerBar.Point);
     }
 
+    [Fact]
+    public void A_ball_without_an_audio_source_catches_and_misses_orbs_the_same_in_silence()
+    {
+        using var s = new MissionScene(Options.Ball | Options.Silent);
+        s.H.Step();
+        Assert.Null(s.Ball.GetComponent<Engine.Components.AudioSource>());
+        SetMission(1, 0);
+        CameraController.moveSpeed = 15;
+        TimerBar2.timeLeft = 10;
+
+        var red = s.Touch("RedCoin");
+        s.H.Step();
+        Assert.True(red.IsDestroyed);
+        Assert.Equal((255f, 229.5f, 229.5f), Channels());
+        Assert.Equal(14f, TimerBar2.timeLeft);
+        Assert.Equal(1, CoinCount.coins);
+
+        var green = s.Touch("GreenCoin");
+        s.H.Step();
+        Assert.True(green.IsDestroyed);
+        Assert.Equal(9f, TimerBar2.timeLeft);
+        Assert.Equal(0, s.H.World.ExceptionCount);
+    }
+
     public enum NoEffect
     {
         NoMission,

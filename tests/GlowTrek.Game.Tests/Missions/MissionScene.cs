@@ -36,6 +36,9 @@ public sealed class MissionScene : IDisposable
 
         /// <summary>The countdown bar is created before the controller, so only run order can start them right.</summary>
         CountdownFirst = 16,
+
+        /// <summary>The ball has no audio source.</summary>
+        Silent = 32,
     }
 
     public GameHarness H { get; }
@@ -141,7 +144,11 @@ public sealed class MissionScene : IDisposable
             Ball.Tag = "Player";
             Ball.AddComponent(new SphereCollider { Radius = 0.5f });
             Ball.AddComponent(new Rigidbody { UseGravity = false });
-            BallAudio = Ball.AddComponent<AudioSource>();
+            if (!options.HasFlag(Options.Silent))
+            {
+                BallAudio = Ball.AddComponent<AudioSource>();
+            }
+
             Ball.AddComponent(new Collect { CoinSound = CoinSound, dieSound = DieSound });
             Probe = Ball.AddComponent<TriggerProbe>();
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Audio;
@@ -178,5 +179,41 @@ public class PauseTests
         Assert.Null(h.World.Find("Delaystart"));
         Assert.Equal(1, h.World.Clock.TimeScale);
         Assert.Equal(RunOverlay.UnpausedSnapshot, h.World.Mixer.CurrentSnapshot?.Name);
+    }
+
+    [Fact]
+    public void In_the_real_run_the_touch_steered_ball_stays_put_while_paused_and_through_the_resume_countdown()
+    {
+        using var h = new GameHarness(seed: 4);
+        h.World.Settings.SetInt("toturial", 1);
+        h.Input.Mouse = new Vector2(640, 500);
+        h.StartIn(SceneNames.Game);
+        h.StepSeconds(1);
+        var ball = h.Find("Sphere").Transform;
+        var x = ball.LocalPosition.X;
+
+        h.Host.AfterInput = _ => h.World.UI.Press(nameof(Stop.Pause));
+        h.Step();
+        h.Host.AfterInput = null;
+        Assert.Equal(0, h.World.Clock.TimeScale);
+        var still = 0;
+        h.Host.AfterFrame = _ =>
+        {
+            Assert.Equal(x, ball.LocalPosition.X);
+            still++;
+        };
+        h.Input.Mouse = new Vector2(40, 500);
+        h.Step(30);
+
+        // Resumed with the pointer far to the other side: the ball waits for play to go on.
+        h.Input.Mouse = new Vector2(1240, 500);
+        h.Host.AfterInput = _ => h.World.UI.Press(nameof(Stop.Resume));
+        h.Step();
+        h.Host.AfterInput = null;
+        h.StepUntil(() => h.World.Clock.TimeScale == 1, 200, "the resume countdown ends");
+        h.Host.AfterFrame = null;
+        Assert.InRange(still, 200, 230);
+        h.Step(3);
+        Assert.Equal(1.1f, ball.LocalPosition.X);
     }
 }

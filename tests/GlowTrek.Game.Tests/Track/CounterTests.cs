@@ -34,13 +34,36 @@ public class CounterTests
     [InlineData(7f, "07")]
     [InlineData(5.2f, "05")]
     [InlineData(0.3f, "00")]
-    public void Time_left_shows_rounded_with_two_digits(float timeLeft, string shown)
+    [InlineData(-0.3f, "00")]
+    [InlineData(-2.6f, "00")]
+    [InlineData(-4f, "00")]
+    public void Time_left_shows_rounded_with_two_digits_and_never_below_00(float timeLeft, string shown)
     {
         using var h = new GameHarness(registerGameScenes: false);
         h.StartIn("fixture", w => w.Create("Time").AddComponent<UIText>().GameObject.AddComponent<PointCount>());
         TimerBar2.timeLeft = timeLeft;
         h.Step();
         Assert.Equal(shown, PointCount.pointText!.Text);
+    }
+
+    [Fact]
+    public void In_the_real_run_a_wrong_orb_near_the_end_shows_00_and_no_negative_time()
+    {
+        using var h = new GameHarness(seed: 4);
+        h.StartIn(Scenes.SceneNames.Game);
+        h.Step();
+        TimerBar2.timeLeft = 2.4f;
+        var wrong = ColorController.MissionRed ? "GreenCoin" : "RedCoin";
+        var orb = h.World.Create("WrongOrb");
+        orb.Tag = wrong;
+        orb.AddComponent(new Engine.Components.SphereCollider { IsTrigger = true, Radius = 0.4f });
+        orb.Transform.Position = h.Find("Sphere").Transform.Position + new Vector3(0, 0, 0.3f);
+        h.StepUntil(() => orb.IsDestroyed, 10, "the ball touches the orb");
+        h.Step();
+
+        Assert.True(TimerBar2.timeLeft < 0);
+        Assert.True(PlayerLife.dead);
+        Assert.Equal("00", h.Find("PointCount").GetComponent<UIText>()!.Text);
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public class PlayRulesTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_wrong_orb_in_the_red_phase_costs_five_seconds_and_changes_no_colour(int kind)
+    public void A_wrong_orb_in_the_red_phase_costs_five_seconds_and_changes_no_colour_nor_the_red_catch(int kind)
     {
         using var f = new Fixture(redPhase: true);
         TutorialTimerBar.TutorialtimeLeft = 20;
@@ -100,6 +100,7 @@ public class PlayRulesTests
         Assert.True(orb.IsDestroyed);
         Assert.Same(Sounds.Wrong, f.Audio.LastOneShot);
         Assert.Equal(0, Tutorial_Collect.CollectPoint);
+        Assert.False(Tutorial_Collect.Step3CollectRed);
         Assert.Equal(0f, timerBar.Point);
         Assert.Equal(0, CoinCount.coins);
     }
