@@ -41,7 +41,7 @@ static int Usage()
           kill-saves    [--runs N] [--seed S] [--dir DIR]   SIGKILL a saving child N times (default 1000); no store may be damaged
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line
-          soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, bot and random input mixed
+          soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, human-like bot and random input mixed
         Exit code 0 when every case held, 1 otherwise; the failures are listed.
         """);
     return 2;
