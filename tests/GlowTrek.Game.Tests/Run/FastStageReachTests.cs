@@ -43,8 +43,9 @@ public class FastStageReachTests
         var overfull = 0.0;
         for (var f = 0; f < frames; f++)
         {
-            // Speeds from the switch up to what a long run reaches, whatever the ball catches.
-            CameraController.moveSpeed = 24.3f + (21f * f / frames);
+            // Half a minute of the first spawner, the switch, then the fast stage up to what a long run reaches,
+            // whatever the ball catches.
+            CameraController.moveSpeed = 20f + (25f * f / frames);
             TimerBar2.timeLeft = 30;
 
             // Now and then a stalled frame, the longest step the ball ever takes (capped at 0.1 s).
