@@ -49,7 +49,7 @@ public sealed class RunBot
     /// <summary>The lane the bot is heading for: 0 left, 1 centre, 2 right.</summary>
     public int Lane => lane;
 
-    /// <summary>The lane the hand is making for; with a human feel it follows <see cref="Lane"/> late, or not at all.</summary>
+    /// <summary>The lane the hand is making for; with a human feel it follows <see cref="Lane"/> a reaction late, now and then far too late.</summary>
     public int HandLane => human is null ? lane : handLane;
 
     /// <summary>Adjusts the frame's raw input; install as (part of) the host's BeforeFrame.</summary>
