@@ -166,8 +166,10 @@ public static class App
 
         if (options.Bot || options.RandomInput)
         {
-            var bot = options.Bot ? new RunBot(world) : null;
-            var monkey = options.RandomInput ? new RandomInput(world, options.Seed ?? Environment.TickCount) : null;
+            var seed = options.Seed ?? Environment.TickCount;
+            var human = options.Human ? new HumanFeel { Seed = seed } : null;
+            var bot = options.Bot ? new RunBot(world, human) : null;
+            var monkey = options.RandomInput ? new RandomInput(world, seed, human) : null;
             var scripted = host.BeforeFrame;
             host.BeforeFrame = (frame, raw) =>
             {

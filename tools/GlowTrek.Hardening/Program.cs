@@ -47,7 +47,7 @@ static int Usage()
           two-instances [--runs N] [--seed S] [--dir DIR]   3 processes save one settings folder at once, N times (default 100); no update may be lost
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line
-          soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, bot and random input mixed
+          soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, human-like bot and random input mixed
           signals       [--runs N] [--seed S] [--dir DIR]   end the game N times (default 300) with SIGTERM, SIGINT or SIGHUP; nothing set may be lost
         Exit code 0 when every case held, 1 otherwise; the failures are listed.
         """);

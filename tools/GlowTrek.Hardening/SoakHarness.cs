@@ -11,9 +11,11 @@ namespace GlowTrek.Hardening;
 
 /// <summary>
 /// Game time, headless, from the loader on, with the bot steering and random input pressing whatever is on screen,
-/// so every scene and move between them comes round. Holds when nothing throws, no error line is written other than
-/// the advertising failures it asked for, managed memory stays flat after the first minute and no scene holds more objects later than earlier, and the
-/// settings file is whole at the end.
+/// both with a person's timing and aim (late and missed moves, a hand resting between lanes, clicks off the middle),
+/// so every scene and move between them comes round as people meet them. Holds when nothing throws, no error line is
+/// written other than the advertising failures it asked for, the ball never catches two orbs in one frame and no
+/// mission's progress passes the full bar (it could never complete), managed memory stays flat after the first minute and no scene holds more objects later than
+/// earlier, and the settings file is whole at the end.
 /// </summary>
 public static class SoakHarness
 {
@@ -34,8 +36,9 @@ public static class SoakHarness
         var platform = new HeadlessPlatform { SkipSynthesis = true };
         using (var host = new EngineHost(world, platform))
         {
-            var bot = new RunBot(world);
-            var monkey = new RandomInput(world, args.Seed);
+            var human = new HumanFeel { Seed = args.Seed };
+            var bot = new RunBot(world, human);
+            var monkey = new RandomInput(world, args.Seed, human);
             host.BeforeFrame = (frame, raw) =>
             {
                 bot.BeforeFrame(frame, raw);
@@ -52,6 +55,7 @@ public static class SoakHarness
             // Objects are compared scene by scene: a run holds far more than the title, and neither may creep up.
             var firstHalf = new Dictionary<string, int>();
             var secondHalf = new Dictionary<string, int>();
+            var play = new RunWatch();
             for (long f = 1; f <= frames; f++)
             {
                 // The Quit button ends the program; the soak plays on as a player starting it again would.
@@ -69,6 +73,11 @@ public static class SoakHarness
                 {
                     scene = world.ActiveScene;
                     result.Count($"scene {scene}");
+                }
+
+                if (scene == SceneNames.Game)
+                {
+                    play.Watch(world, f, result);
                 }
 
                 if (f % 60 == 0 && scene is not null)
@@ -96,6 +105,12 @@ public static class SoakHarness
             result.Counts["key taps"] = monkey.KeyTaps;
             result.Counts["drags"] = monkey.Drags;
             result.Counts["video requests"] = ads.Requests.Count;
+            result.Counts["missions completed"] = play.Missions;
+            result.Counts["crashes and empty countdowns"] = play.Ends;
+            result.Counts["run frames played"] = play.Frames;
+            result.Counts["run frames with the ball between lanes"] = play.BetweenLanes;
+            result.Counts["run frames in the fast stage"] = play.FastFrames;
+            result.Counts["frames with two orbs caught"] = play.DoubleCatches;
             result.Counts["live objects, most in the first half"] = firstHalf.Values.DefaultIfEmpty().Max();
             result.Counts["live objects, most in the second half"] = secondHalf.Values.DefaultIfEmpty().Max();
             result.Counts["managed KB after minute 1"] = (int)((baseline ?? 0) / 1024);

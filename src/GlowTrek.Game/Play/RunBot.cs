@@ -11,7 +11,9 @@ namespace GlowTrek.Game.Play;
 /// <summary>
 /// Plays a run through the real input path: it scores the three lanes by what lies ahead (the mission's orbs draw it,
 /// other orbs and obstacles push it away) and steers there with the pointer in touch mode or the tilt in tilt mode.
-/// Allocates nothing per frame, so it can drive the allocation benchmark.
+/// Allocates nothing per frame, so it can drive the allocation benchmark. Given a <see cref="HumanFeel"/> it plays
+/// as a person does: the same choices reach a hand that moves late or not in time, rests off the lane's middle
+/// (often between two lanes) and trembles.
 /// </summary>
 public sealed class RunBot
 {
@@ -22,13 +24,33 @@ public sealed class RunBot
     private readonly List<GameObject> found = new(128);
     private readonly float[] score = new float[3];
     private readonly bool[] blockedNear = new bool[3];
+    private readonly bool[] obstacleNear = new bool[3];
+    private readonly HumanFeel? human;
+    private readonly Random? hand;
     private GameObject? ball;
     private int lane = 1;
 
-    public RunBot(World world) => this.world = world;
+    // The hand of the human-like mode: the lane it makes for, a move still to come, where it rests and shakes.
+    private int handLane = 1;
+    private int seenLane = 1;
+    private int pendingLane = -1;
+    private double pendingAt;
+    private float rest;
+    private float tremble;
+    private float handX;
+
+    public RunBot(World world, HumanFeel? human = null)
+    {
+        this.world = world;
+        this.human = human;
+        hand = human is null ? null : new Random(human.Seed);
+    }
 
     /// <summary>The lane the bot is heading for: 0 left, 1 centre, 2 right.</summary>
     public int Lane => lane;
+
+    /// <summary>The lane the hand is making for; with a human feel it follows <see cref="Lane"/> a reaction late, now and then far too late.</summary>
+    public int HandLane => human is null ? lane : handLane;
 
     /// <summary>Adjusts the frame's raw input; install as (part of) the host's BeforeFrame.</summary>
     public void BeforeFrame(long frame, InputSnapshot raw)
@@ -36,7 +58,9 @@ public sealed class RunBot
         if (ball is null || ball.IsDestroyed || ball.World != world)
         {
             ball = world.Find("Sphere");
-            lane = 1;
+            lane = handLane = seenLane = 1;
+            pendingLane = -1;
+            handX = rest + tremble;
         }
 
         var touch = ball?.GetComponent<Movement>();
@@ -62,7 +86,7 @@ public sealed class RunBot
             ChooseLane(at, lesson: touch1 is not null);
         }
 
-        var target = TrackPiece.Lanes[lane];
+        var target = human is null ? TrackPiece.Lanes[lane] : MoveHand(human, hand!);
         if (tilt is { Enabled: true } && touch is not { Enabled: true })
         {
             world.Input.TiltOverride = Math.Clamp((target - at.X) * 0.8f, -0.45f, 0.45f);
@@ -88,14 +112,61 @@ public sealed class RunBot
         raw.Mouse = new Vector2(t * raw.ScreenWidth, raw.ScreenHeight * 0.6f);
     }
 
+    // The choice of lane reaches the hand a reaction later (much later when missed); a newer choice made meanwhile
+    // goes with the same move. The hand covers part of the way each frame and settles off the lane's middle.
+    private float MoveHand(HumanFeel feel, Random r)
+    {
+        var now = world.Clock.RealtimeExact;
+        if (lane != seenLane)
+        {
+            seenLane = lane;
+            if (lane == handLane)
+            {
+                pendingLane = -1;
+            }
+            else if (pendingLane >= 0)
+            {
+                pendingLane = lane;
+            }
+            else
+            {
+                pendingLane = lane;
+                var roll = r.NextDouble();
+                pendingAt = now + (roll < feel.MissChance ? Between(r, feel.MissedFor)
+                    : Between(r, feel.Reaction) + (roll < feel.MissChance + feel.LateChance ? Between(r, feel.LateBy) : 0));
+            }
+        }
+
+        if (pendingLane >= 0 && now >= pendingAt)
+        {
+            handLane = pendingLane;
+            pendingLane = -1;
+            rest = Between(r, (-feel.RestSpread, feel.RestSpread));
+        }
+
+        // Resting toward a barrier close by in the next lane, the hand leans the other way instead.
+        var lean = rest;
+        if ((rest > 0 && handLane < 2 && obstacleNear[handLane + 1]) || (rest < 0 && handLane > 0 && obstacleNear[handLane - 1]))
+        {
+            lean = -rest * 0.5f;
+        }
+
+        tremble = (tremble * 0.85f) + Between(r, (-feel.Tremble, feel.Tremble));
+        handX += (TrackPiece.Lanes[handLane] + lean + tremble - handX) * feel.HandFollow;
+        return handX;
+    }
+
+    private static float Between(Random r, (float Min, float Max) range) => range.Min + ((range.Max - range.Min) * (float)r.NextDouble());
+
     private void ChooseLane(Vector3 at, bool lesson)
     {
         score[0] = score[1] = score[2] = 0;
         blockedNear[0] = blockedNear[1] = blockedNear[2] = false;
+        obstacleNear[0] = obstacleNear[1] = obstacleNear[2] = false;
         var speed = CameraController.moveSpeed > 0 ? CameraController.moveSpeed : 15;
         var horizon = MathF.Max(12, speed * 1.1f);
-        // Far enough to cover the frame it does not look.
-        var reach = 1.2f + (speed * 0.08f);
+        // Far enough to cover the frame it does not look, and a person's reaction: people look ahead.
+        var reach = 1.2f + (speed * (0.08f + (human?.Reaction.Max ?? 0)));
         var mission = lesson ? LessonMissionTag() : MissionTag();
 
         // Short of time, a wrong orb is worth far more avoiding than any orb is worth taking.
@@ -108,6 +179,10 @@ public sealed class RunBot
             {
                 Weigh(p, at, horizon, -20f);
                 MarkNear(p, at, reach);
+                if (p.Z - at.Z is > -1.0f and < 6f)
+                {
+                    obstacleNear[TrackPiece.NearestLane(p.X)] = true;
+                }
             }
             else if (o.Tag == mission)
             {

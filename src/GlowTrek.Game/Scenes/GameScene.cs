@@ -146,19 +146,24 @@ public static class GameScene
         });
         FillLists(single, 8);
 
-        // Above speed 24 all three lanes run on their own beats, so there is always a choice to make.
+        // Above speed 24 all three lanes run on their own beats, so there is always a choice to make. The beats
+        // interleave on a 0.2 s grid (centre, left, centre, right, ...) and never fire together: orbs side by side
+        // sit closer (1.1) than a ball and an orb reach (0.4 + 0.6 on each side), so a ball between them would take
+        // both in one frame, and a mission's tenth orb with another would pass the full bar for good. One orb at a
+        // time keeps them at least 0.2 s of travel apart, more than the longest frame carries the ball; the first
+        // beat waits 0.2 s so the last orb of the first spawner is not met alongside either.
         var second = w.Create("CoinSpawnerP2", runner);
         var triple = second.AddComponent(new CoinSpawner1
         {
             spawnPosL = Lane(second, "LaneL", -1.1f),
             spawnPosC = Lane(second, "LaneC", 0),
             spawnPosR = Lane(second, "LaneR", 1.1f),
-            startDelayL = 0,
-            spawnIntervalL = 0.6f,
+            startDelayL = 0.4f,
+            spawnIntervalL = 0.8f,
             startDelayC = 0.2f,
             spawnIntervalC = 0.4f,
-            startDelayR = 0.4f,
-            spawnIntervalR = 0.6f,
+            startDelayR = 0.8f,
+            spawnIntervalR = 0.8f,
         });
         FillLists(triple, 4);
 

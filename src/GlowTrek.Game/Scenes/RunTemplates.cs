@@ -20,6 +20,9 @@ public static class RunTemplates
     private const int OrbsKept = 32;
     private const int PiecesKept = 20;
 
+    /// <summary>How far short of its orb a barrier stands.</summary>
+    public const float ObstacleLead = 2.3f;
+
     /// <summary>Builds what a run reuses while it loads, so that playing it makes none.</summary>
     public static void Prewarm(World w, Template[] pieces)
     {
@@ -137,8 +140,12 @@ public static class RunTemplates
 
     private static Transform BuildBarrier(World w, GameObject root)
     {
-        // The solid block is the obstacle; its bright bands make it read against the floor from afar.
-        var block = SceneKit.Solid(w, "Block", Primitives.UnitCube, Palette.Obstacle, new Vector3(0, 0.43f, 0), new Vector3(0.9f, 0.86f, 0.5f), root);
+        // The solid block is the obstacle; its bright bands make it read against the floor from afar. It stands
+        // a little short of the orb that laid it: beside the orb a ball reaching for it from between the lanes
+        // would meet the block too (0.65 of gap against a reach of 0.6 + two ball radii, 1.4). Here it is out of
+        // reach of that orb and of the one before it (at least 4.8 back), so a ball that makes for each orb's lane
+        // once the last is caught never meets it.
+        var block = SceneKit.Solid(w, "Block", Primitives.UnitCube, Palette.Obstacle, new Vector3(0, 0.43f, -ObstacleLead), new Vector3(0.9f, 0.86f, 0.5f), root);
         block.Tag = "Obstacle";
         block.AddComponent(new BoxCollider());
         SceneKit.Solid(w, "Band", Primitives.UnitCube, Palette.ObstacleGlow, new Vector3(0, 0.32f, -0.52f), new Vector3(1.02f, 0.12f, 0.1f), block, emissive: 1);

@@ -6,8 +6,8 @@ namespace GlowTrek.Game.Track;
 
 /// <summary>
 /// A laid track piece. It is created where an orb passed, turned however the spinning orb was, so it first stands
-/// upright; props marked centred go back to the track's middle, and an obstacle moves to a lane beside the orb's,
-/// so following the orbs is always a way through.
+/// upright; props marked centred go back to the track's middle, and an obstacle moves to a lane other than the orb's
+/// (the piece places it short of the orb, out of the orb's reach), so following the orbs is always a way through.
 /// </summary>
 public sealed class TrackPiece : Behaviour
 {

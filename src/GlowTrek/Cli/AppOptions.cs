@@ -47,5 +47,8 @@ public sealed class AppOptions
 
     public bool RandomInput { get; set; }
 
+    /// <summary>The bot and the random input play with a person's timing and aim.</summary>
+    public bool Human { get; set; }
+
     public bool DtGiven { get; set; }
 }

@@ -28,6 +28,9 @@ public static class CommandLine
           --bot                   let the built-in player steer runs (mouse in touch mode, tilt in tilt mode)
           --random-input          press whatever is on screen at random (buttons, toggles, sliders, keys,
                                   drags); seeded by --seed; mixes with --bot
+          --human                 --bot and --random-input play as people do: late and missed moves, the
+                                  pointer resting between lanes and trembling, clicks near a button's
+                                  middle or just beside it; seeded by --seed; alone it turns on --bot
           --window WxH            window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
@@ -143,6 +146,9 @@ public static class CommandLine
                     case "--random-input":
                         o.RandomInput = true;
                         break;
+                    case "--human":
+                        o.Human = true;
+                        break;
                     case "--fullscreen":
                         o.Fullscreen = true;
                         break;
@@ -161,6 +167,11 @@ public static class CommandLine
                 error = ex.Message;
                 return null;
             }
+        }
+
+        if (o.Human && !o.Bot && !o.RandomInput)
+        {
+            o.Bot = true;
         }
 
         return o;

@@ -77,6 +77,24 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void Human_alone_turns_on_a_bot_that_plays_its_own_way_the_same_for_the_same_seed()
+    {
+        string Play(string name, params string[] how)
+        {
+            var state = Path.Combine(dir, $"{name}.json");
+            var (code, _, err) = Run(["--headless", "--scene", "scene-game", "--seed", "5", "--frames", "1200", "--state-out", state, .. how]);
+            Assert.True(code == 0, err);
+            return File.ReadAllText(state);
+        }
+
+        var human = Play("h1", "--human");
+        using var doc = JsonDocument.Parse(human);
+        Assert.True(doc.RootElement.GetProperty("fields").GetProperty("CoinCount.coins").GetInt32() > 0, "the human-like bot should catch orbs");
+        Assert.Equal(human, Play("h2", "--human"));
+        Assert.NotEqual(human, Play("plain", "--bot"));
+    }
+
+    [Fact]
     public void Random_input_with_the_bot_runs_from_the_loader_without_a_fault()
     {
         var (code, _, err) = Run("--headless", "--bot", "--random-input", "--seed", "3", "--frames", "6000", "--ads", "finished");
@@ -152,7 +170,7 @@ public sealed class AppRunTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--dt", "--seed", "--scene", "--settings-dir", "--log", "--log-level", "--state-out", "--script", "--ads" })
+        foreach (var option in new[] { "--headless", "--frames", "--dt", "--seed", "--scene", "--settings-dir", "--log", "--log-level", "--state-out", "--script", "--ads", "--human" })
         {
             Assert.Contains(option, output);
         }
