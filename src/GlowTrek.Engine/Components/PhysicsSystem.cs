@@ -43,24 +43,8 @@ public sealed class PhysicsSystem
         }
 
         var rb = c.GameObject.GetComponent<Rigidbody>();
-        var kind = rb is null ? BodyKind.Static : rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
-        var t = c.Transform;
-        var body = Bodies.CreateBody(kind, c.Shape, c.IsTrigger, c.GameObject.Layer, c);
-        body.Scale = t.LossyScale;
-        body.Position = t.Position;
-        body.Rotation = t.Rotation;
-        c.WrittenPosition = body.Position;
-        if (rb is not null)
-        {
-            rb.BodyCollider ??= c;
-            if (rb.BodyCollider == c)
-            {
-                body.UseGravity = rb.UseGravity;
-                body.Mass = rb.Mass;
-                body.Velocity = rb.StoredVelocity;
-            }
-        }
-
+        var body = Bodies.CreateBody(KindFor(rb), c.Shape, c.IsTrigger, c.GameObject.Layer, c);
+        FitToObject(c, body, rb);
         c.Body = body;
         colliders.Add(c);
     }
@@ -100,17 +84,28 @@ public sealed class PhysicsSystem
     private void Resume(Collider c)
     {
         var body = c.Body!;
-        var t = c.Transform;
-        var rigid = c.GameObject.GetComponent<Rigidbody>();
+        var rb = c.GameObject.GetComponent<Rigidbody>();
         c.Suspended = false;
-        body.Kind = rigid is null ? BodyKind.Static : rigid.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        body.Kind = KindFor(rb);
         body.Enabled = true;
+        FitToObject(c, body, rb);
+        c.SyncedVersion = -1;
+        colliders.Add(c);
+    }
+
+    private static BodyKind KindFor(Rigidbody? rb) =>
+        rb is null ? BodyKind.Static : rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+
+    // Where the object is now, and, for the collider that carries its rigid body, the body's settings and the
+    // velocity it had when it was last laid aside.
+    private static void FitToObject(Collider c, PhysicsBody body, Rigidbody? rb)
+    {
+        var t = c.Transform;
         body.Scale = t.LossyScale;
         body.Position = t.Position;
         body.Rotation = t.Rotation;
         c.WrittenPosition = body.Position;
-        c.SyncedVersion = -1;
-        if (rigid is { } rb)
+        if (rb is not null)
         {
             rb.BodyCollider ??= c;
             if (rb.BodyCollider == c)
@@ -120,8 +115,6 @@ public sealed class PhysicsSystem
                 body.Velocity = rb.StoredVelocity;
             }
         }
-
-        colliders.Add(c);
     }
 
     private static void ReleaseRigidbody(Collider c)

@@ -177,7 +177,5 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
-
     public override string ToString() => Name;
 }

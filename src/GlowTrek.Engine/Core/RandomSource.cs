@@ -4,7 +4,7 @@ namespace GlowTrek.Engine.Core;
 public sealed class RandomSource
 {
     private const int FloatSteps = 1 << 24;
-    private Random random;
+    private readonly Random random;
 
     public RandomSource(int? seed)
     {
@@ -12,7 +12,7 @@ public sealed class RandomSource
         random = new Random(Seed);
     }
 
-    public int Seed { get; private set; }
+    public int Seed { get; }
 
     /// <summary>An integer k with min ≤ k &lt; max; min when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>
@@ -27,12 +27,6 @@ public sealed class RandomSource
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        random = new Random(seed);
-    }
 
     /// <summary>An independent stream for effects, so that cosmetic randomness never shifts the game's draws.</summary>
     public Random Fork(int salt) => new(HashCode.Combine(Seed, salt));

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static GlowTrek.Engine.Physics.JitterConvert;
 
@@ -14,7 +13,7 @@ namespace GlowTrek.Engine.Physics;
 /// Solid dynamics come from the physics library; trigger overlaps are tested here so that pairs
 /// without a dynamic body (a kinematic trigger sweeping over static orbs) are reported too.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Number of layers; layers are 0 .. LayerCount - 1.</summary>
     public const int LayerCount = 32;
@@ -282,69 +281,6 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void MarkMoversChanged() => _moversChanged = true;
 
-    internal void Attach(PhysicsBody body)
-    {
-        ThrowIfDisposed();
-
-        // Back after being left out: a new identity, so every touch it makes from here on is a new one.
-        body.Id = _nextId++;
-        Place(body);
-        _moversChanged = true;
-    }
-
-    internal void Detach(PhysicsBody body)
-    {
-        Unpark(body);
-        var rigid = body.ReleaseRigid();
-        if (rigid is not null && !_disposed)
-        {
-            body.KeepDormant(rigid);
-        }
-
-        _moversChanged = true;
-    }
-
-    /// <summary>After a change of kind or trigger flag: into or out of the parked list, as the body now needs.</summary>
-    internal void Reconsider(PhysicsBody body)
-    {
-        if (_disposed || body.IsRemoved || !body.Enabled || body.ShouldPark == (body.ParkedIndex >= 0))
-        {
-            return;
-        }
-
-        Detach(body);
-        Place(body);
-    }
-
-    private void Place(PhysicsBody body)
-    {
-        if (body.ShouldPark)
-        {
-            body.ParkedIndex = _parked.Count;
-            _parked.Add(body);
-        }
-        else
-        {
-            body.CreateRigid(_world);
-        }
-    }
-
-    private void Unpark(PhysicsBody body)
-    {
-        int index = body.ParkedIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        // Swap-remove; the order of this list never reaches the events, which are sorted.
-        var last = _parked[^1];
-        _parked[index] = last;
-        last.ParkedIndex = index;
-        _parked.RemoveAt(_parked.Count - 1);
-        body.ParkedIndex = -1;
-    }
-
     private static void CheckShape(ShapeDesc shape)
     {
         static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -358,17 +294,6 @@ public sealed class PhysicsWorld : IDisposable
         if (!valid || !Finite(shape.Center))
         {
             throw new ArgumentException($"Invalid shape {shape}.", nameof(shape));
-        }
-    }
-
-    private static void ReportEnter(
-        HashSet<ulong> current, HashSet<ulong> previous, List<ContactEvent> events,
-        ContactKind kind, PhysicsBody a, PhysicsBody b, Vector3 point, Vector3 normal)
-    {
-        ulong key = PairKey.Of(a, b);
-        if (current.Add(key) && !previous.Contains(key))
-        {
-            events.Add(new ContactEvent(kind, a, b, point, normal));
         }
     }
 
@@ -394,251 +319,6 @@ public sealed class PhysicsWorld : IDisposable
                 _movers.Add(body);
             }
         }
-    }
-
-    // A touch starts when the library solves a contact for a pair that was not touching after the
-    // previous step. It lasts while the shapes stay within a skin of each other: a landing ball is
-    // caught by predicted contacts that break and re-form over a few steps, and that is one touch.
-    private void FindCollisionEnters(List<ContactEvent> events)
-    {
-        (_previousCollisionPairs, _collisionPairs) = (_collisionPairs, _previousCollisionPairs);
-        (_previousTouching, _touching) = (_touching, _previousTouching);
-        _collisionPairs.Clear();
-        _touching.Clear();
-        foreach (var (a, b) in _previousTouching)
-        {
-            if (IsSolidPair(a, b) && ShapeOverlap.Separation(a.GetWorldShape(), b.GetWorldShape()) <= ContactSkin)
-            {
-                _collisionPairs.Add(PairKey.Of(a, b));
-                _touching.Add((a, b));
-            }
-        }
-
-        foreach (var body in _movers)
-        {
-            if (body.Kind != BodyKind.Dynamic || body.IsTrigger || body.Rigid is not { } rigid)
-            {
-                continue;
-            }
-
-            foreach (var arbiter in rigid.Contacts)
-            {
-                ref var data = ref arbiter.Handle.Data;
-                if (TouchingContacts(data.UsageMask) == 0
-                    || (arbiter.Body1 == rigid ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody other
-                    || !_collisionPairs.Add(PairKey.Of(body, other)))
-                {
-                    continue;
-                }
-
-                var (a, b) = other.Kind == BodyKind.Dynamic && other.Id < body.Id ? (other, body) : (body, other);
-                _touching.Add((a, b));
-                if (!_previousCollisionPairs.Contains(PairKey.Of(a, b)))
-                {
-                    ContactPoint(ref data, arbiter.Body1, a, out var point, out var normal);
-                    events.Add(new ContactEvent(ContactKind.CollisionEnter, a, b, point, normal));
-                }
-            }
-        }
-    }
-
-    private bool IsSolidPair(PhysicsBody a, PhysicsBody b) =>
-        a.IsLive && b.IsLive
-        && !a.IsTrigger && !b.IsTrigger
-        && (a.Kind == BodyKind.Dynamic || b.Kind == BodyKind.Dynamic)
-        && LayersCollide(a.Layer, b.Layer);
-
-    private static void ContactPoint(ref ContactData data, RigidBody body1, PhysicsBody a, out Vector3 point, out Vector3 normal)
-    {
-        var origin = ToNumerics(body1.Position);
-        uint usage = TouchingContacts(data.UsageMask);
-        var sum = Vector3.Zero;
-        var n = Vector3.Zero;
-        int count = 0;
-        AddContact(usage, ContactData.MaskContact0, origin, ref data.Contact0, ref sum, ref n, ref count);
-        AddContact(usage, ContactData.MaskContact1, origin, ref data.Contact1, ref sum, ref n, ref count);
-        AddContact(usage, ContactData.MaskContact2, origin, ref data.Contact2, ref sum, ref n, ref count);
-        AddContact(usage, ContactData.MaskContact3, origin, ref data.Contact3, ref sum, ref n, ref count);
-        point = count > 0 ? sum / count : origin;
-
-        // The library's normal points from its first body to its second; ours from A to B.
-        normal = DirectionOrZero(a.Rigid == body1 ? n : -n);
-    }
-
-    // A contact counts while valid and also in the step it was solved and then broke: a fast
-    // body stopped by a predicted contact ends a hair short of the surface it hit.
-    private static uint TouchingContacts(uint usageMask) => (usageMask | (usageMask >> 4)) & ContactData.MaskContactAll;
-
-    private static void AddContact(
-        uint usage, uint mask, Vector3 origin, ref ContactData.Contact contact, ref Vector3 sum, ref Vector3 normal, ref int count)
-    {
-        if ((usage & mask) == 0)
-        {
-            return;
-        }
-
-        sum += origin + ToNumerics(contact.RelativePosition1);
-        normal = ToNumerics(contact.Normal);
-        count++;
-    }
-
-    // The library skips pairs with no dynamic body and triggers must never push, so trigger
-    // overlaps are tested here: each moving body's path this step against the static bodies near
-    // it, and every pair of moving bodies directly (there are few).
-    private void FindTriggerEnters(List<ContactEvent> events)
-    {
-        (_previousTriggerPairs, _triggerPairs) = (_triggerPairs, _previousTriggerPairs);
-        _triggerPairs.Clear();
-        _sweeps.Clear();
-        foreach (var mover in _movers)
-        {
-            _sweeps.Add(new Sweep(mover.GetWorldShape(), mover.Position - mover.SweepFrom));
-        }
-
-        // Where every parked trigger is, worked out once for all the movers.
-        _parkedShapes.Clear();
-        for (int p = 0; p < _parked.Count; p++)
-        {
-            var shape = _parked[p].GetWorldShape();
-            shape.GetBounds(out var min, out var max);
-            _parkedShapes.Add((shape, min, max));
-        }
-
-        var tree = _world.DynamicTree;
-        for (int i = 0; i < _movers.Count; i++)
-        {
-            var mover = _movers[i];
-            var sweep = _sweeps[i];
-            _candidates.Clear();
-            var sink = new ProxyListSink(_candidates);
-            var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
-            tree.Query(ref sink, in box);
-            foreach (var proxy in _candidates)
-            {
-                if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody other }
-                    && other.Kind == BodyKind.Static
-                    && IsTriggerPair(mover, other))
-                {
-                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, other.GetWorldShape(), Vector3.Zero);
-                }
-            }
-
-            for (int p = 0; p < _parked.Count; p++)
-            {
-                var (shape, min, max) = _parkedShapes[p];
-                if (sweep.Min.X <= max.X && min.X <= sweep.Max.X
-                    && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z
-                    && sweep.Min.Y <= max.Y && min.Y <= sweep.Max.Y
-                    && IsTriggerPair(mover, _parked[p]))
-                {
-                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, _parked[p], shape, Vector3.Zero);
-                }
-            }
-
-            for (int j = i + 1; j < _movers.Count; j++)
-            {
-                var other = _movers[j];
-                var otherSweep = _sweeps[j];
-                if (IsTriggerPair(mover, other)
-                    && sweep.Min.X <= otherSweep.Max.X && otherSweep.Min.X <= sweep.Max.X
-                    && sweep.Min.Y <= otherSweep.Max.Y && otherSweep.Min.Y <= sweep.Max.Y
-                    && sweep.Min.Z <= otherSweep.Max.Z && otherSweep.Min.Z <= sweep.Max.Z)
-                {
-                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, other, otherSweep.Shape, otherSweep.Motion);
-                }
-            }
-        }
-    }
-
-    // Game code (or a parent) put a dynamic body somewhere since the last step; the library would take it there
-    // outright and skip a thin obstacle on the way. Stop it just inside the first solid it would meet, so the step
-    // makes the contact (and pushes it back out on the near side).
-    private void StopAtFirstSolid(PhysicsBody body)
-    {
-        var motion = body.Position - body.SweepFrom;
-        float length = motion.Length();
-        if (length < 1e-6f)
-        {
-            return;
-        }
-
-        var end = body.GetWorldShape();
-        var start = end.MovedBy(-motion);
-        var sweep = new Sweep(end, motion);
-        _candidates.Clear();
-        var sink = new ProxyListSink(_candidates);
-        var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
-        _world.DynamicTree.Query(ref sink, in box);
-        float firstTouch = 1f;
-        float stop = 1f;
-        foreach (var proxy in _candidates)
-        {
-            if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }
-                || other == body || !other.IsLive || other.IsTrigger || !LayersCollide(body.Layer, other.Layer))
-            {
-                continue;
-            }
-
-            var shape = other.GetWorldShape();
-
-            // Touching already at the start: an ordinary contact for the library.
-            if (ShapeOverlap.Separation(start, shape) <= 0f || !ShapeOverlap.SweptOverlap(end, motion, shape, Vector3.Zero, out float t))
-            {
-                continue;
-            }
-
-            // Overlap along a straight path is one interval; bisect for where it begins.
-            float apart = 0f;
-            float touching = t;
-            for (int i = 0; i < 24; i++)
-            {
-                float mid = (apart + touching) * 0.5f;
-                if (ShapeOverlap.Separation(start.MovedBy(motion * mid), shape) <= 0f)
-                {
-                    touching = mid;
-                }
-                else
-                {
-                    apart = mid;
-                }
-            }
-
-            if (touching < firstTouch)
-            {
-                firstTouch = touching;
-                stop = MathF.Min(t, touching + (StopDepth / length));
-            }
-        }
-
-        if (firstTouch < 1f)
-        {
-            body.Follow(body.SweepFrom + (motion * stop));
-        }
-    }
-
-    private bool IsTriggerPair(PhysicsBody a, PhysicsBody b) =>
-        a != b && (a.IsTrigger || b.IsTrigger) && LayersCollide(a.Layer, b.Layer);
-
-    private void TestTrigger(
-        List<ContactEvent> events,
-        PhysicsBody a, in WorldShape shapeA, Vector3 motionA,
-        PhysicsBody b, in WorldShape shapeB, Vector3 motionB)
-    {
-        if (!ShapeOverlap.SweptOverlap(shapeA, motionA, shapeB, motionB, out float t))
-        {
-            return;
-        }
-
-        var atA = shapeA.MovedBy(motionA * (t - 1f));
-        var atB = shapeB.MovedBy(motionB * (t - 1f));
-        var point = atB.ClosestPoint(atA.Center);
-        var normal = DirectionOrZero(point - atA.Center);
-        if (normal == Vector3.Zero)
-        {
-            normal = DirectionOrZero(atB.Center - atA.Center);
-        }
-
-        ReportEnter(_triggerPairs, _previousTriggerPairs, events, ContactKind.TriggerEnter, a, b, point, normal);
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
