@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Logging;
 
 namespace GlowTrek.Engine.Tests.Core;
 
@@ -100,6 +101,31 @@ public sealed class ContactTests
     }
 
     [Theory]
+    [InlineData(true, "Thrower.OnTriggerEnter on 'Ball'")]
+    [InlineData(false, "Thrower.OnCollisionEnter on 'Ball'")]
+    public void AContactHandlerThatThrowsIsReportedByNameAndTheNextBehaviourStillHearsIt(bool trigger, string where)
+    {
+        using var rig = new Rig();
+        Probe ball = null!;
+        rig.Start(w =>
+        {
+            Sphere(w, "Target", Vector3.Zero, trigger, tag: "Target");
+            var o = w.Create("Ball");
+            o.Transform.LocalPosition = new Vector3(-3, 0, 0);
+            o.AddComponent(new SphereCollider { Radius = 0.5f });
+            o.AddComponent<Thrower>();
+            ball = o.AddComponent(new Probe(new CallLog(), "Ball") { LogUpdates = false });
+            Roll(o.AddComponent<Rigidbody>());
+        });
+        rig.Frames(120);
+
+        Assert.Equal(1, rig.World.ExceptionCount);
+        Assert.Contains(where, Assert.Single(rig.LogSink.Lines(LogLevel.Error)));
+        Assert.Equal(trigger ? 1 : 0, ball.Triggers.Count);
+        Assert.Equal(trigger ? 0 : 1, ball.Collisions.Count);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f, -1f, 2f, 1 << 3, true)]
     [InlineData(0f, 1f, 0f, -1f, 2f, ~0, true)]
     [InlineData(0f, 1f, 0f, -1f, 2f, 1 << 4, false)]
@@ -145,5 +171,12 @@ public sealed class ContactTests
     {
         rb.UseGravity = false;
         rb.Velocity = new Vector3(6, 0, 0);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("trigger");
+
+        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("collision");
     }
 }
