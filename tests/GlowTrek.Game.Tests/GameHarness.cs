@@ -5,6 +5,7 @@ using GlowTrek.Engine.Services;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.State;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Game.Tests;
 
@@ -13,37 +14,23 @@ namespace GlowTrek.Game.Tests;
 /// an in-memory settings store, a memory log and a scripted advert service. Register extra scenes (small fixtures)
 /// or load the game's own.
 /// </summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : HeadlessKit
 {
     public GameHarness(int seed = 1, bool registerGameScenes = true, ShowResult? ads = null, SettingsStore? settings = null)
+        : this(ResetShared(), new MemoryLogSink(), new ScriptedAdService(ads), seed, registerGameScenes, settings)
     {
-        SharedState.ResetAll();
-        Log = new MemoryLogSink();
-        var logger = new Logger { MinimumLevel = LogLevel.Debug };
-        logger.AddSink(Log);
-        Ads = new ScriptedAdService(ads);
-        Platform = new HeadlessPlatform();
-        World = new World(new WorldOptions { Seed = seed, Log = logger, Settings = settings ?? SettingsStore.InMemory(), Ads = Ads });
-        if (registerGameScenes)
-        {
-            GameScenes.RegisterAll(World);
-        }
-
-        Host = new EngineHost(World, Platform);
     }
 
-    public World World { get; }
-
-    public EngineHost Host { get; }
-
-    public HeadlessPlatform Platform { get; }
+    private GameHarness(bool reset, MemoryLogSink log, ScriptedAdService ads, int seed, bool registerGameScenes, SettingsStore? settings)
+        : base(NewWorld(log, ads, seed, registerGameScenes, settings), new HeadlessPlatform(), stepLimit: 10_000)
+    {
+        Log = log;
+        Ads = ads;
+    }
 
     public MemoryLogSink Log { get; }
 
     public ScriptedAdService Ads { get; }
-
-    /// <summary>Raw device state for the coming frames (mouse in window pixels, top left; keys by indexer).</summary>
-    public InputSnapshot Input => Platform.Input;
 
     /// <summary>Registers <paramref name="build"/> as scene <paramref name="name"/> and starts the host in it (nothing runs until a frame is stepped).</summary>
     public GameHarness StartIn(string name, Action<World>? build = null)
@@ -57,30 +44,6 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrame();
-        }
-    }
-
-    /// <summary>Steps frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 10_000, string? what = null)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Host.RunFrame();
-        }
-
-        Assert.Fail($"not reached within {maxFrames} frames: {what ?? "condition"}");
-    }
-
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Host.FixedFrameTime));
 
     public GameObject Find(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}'");
@@ -88,9 +51,29 @@ public sealed class GameHarness : IDisposable
     /// <summary>Log lines (text only) in order.</summary>
     public List<string> Lines => Log.Entries.Select(e => e.Text).ToList();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
+        base.Dispose();
         SharedState.ResetAll();
+    }
+
+    // Class-wide fields go back to their initial values before the world exists.
+    private static bool ResetShared()
+    {
+        SharedState.ResetAll();
+        return true;
+    }
+
+    private static World NewWorld(MemoryLogSink log, ScriptedAdService ads, int seed, bool registerGameScenes, SettingsStore? settings)
+    {
+        var logger = new Logger { MinimumLevel = LogLevel.Debug };
+        logger.AddSink(log);
+        var world = new World(new WorldOptions { Seed = seed, Log = logger, Settings = settings ?? SettingsStore.InMemory(), Ads = ads });
+        if (registerGameScenes)
+        {
+            GameScenes.RegisterAll(world);
+        }
+
+        return world;
     }
 }

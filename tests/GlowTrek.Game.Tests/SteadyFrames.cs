@@ -11,7 +11,7 @@ internal static class SteadyFrames
     public static void Warm(GameHarness h)
     {
         h.World.Log.MinimumLevel = LogLevel.Warning;
-        h.Input.Mouse = new Vector2(640, 360);
+        h.MoveMouseTo(640, 360);
         h.Step(120);
     }
 

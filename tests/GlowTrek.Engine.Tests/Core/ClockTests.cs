@@ -22,7 +22,7 @@ public sealed class ClockTests
             button.Place(new(0.5f, 0.5f), Vector2.Zero, new(200, 80));
             button.OnClick.Bind(probe, nameof(Probe.Op));
         });
-        rig.Frames(9);
+        rig.Step(9);
         var clock = rig.World.Clock;
         var steps = rig.World.Physics.StepCount;
         Assert.True(steps > 0);
@@ -33,7 +33,7 @@ public sealed class ClockTests
         var updates = probe.Updates;
         deltas.Clear();
         probe.StartCoroutine(WaitReal(rig.Log, 0.5f));
-        rig.Frames(60);
+        rig.Step(60);
         rig.Click(640, 360);
 
         Assert.All(deltas, d => Assert.Equal(0f, d));
@@ -51,12 +51,12 @@ public sealed class ClockTests
     {
         using var rig = new Rig();
         rig.Start(_ => { });
-        rig.Frames(30);
+        rig.Step(30);
         var clock = rig.World.Clock;
         var (game, real, steps) = (clock.GameTimeExact, clock.RealtimeExact, rig.World.Physics.StepCount);
 
         rig.Host.PendingStall = 5;
-        rig.Frames();
+        rig.Step();
 
         Assert.Equal(clock.MaxDeltaTime, clock.GameTimeExact - game, 5);
         Assert.Equal(clock.MaxDeltaTime, clock.DeltaTime, 5);
@@ -65,7 +65,7 @@ public sealed class ClockTests
 
         // The dropped backlog does not come back as a burst in the frames after.
         steps = rig.World.Physics.StepCount;
-        rig.Frames();
+        rig.Step();
         Assert.InRange(rig.World.Physics.StepCount - steps, 0, 1);
         Assert.Equal(1 / 60f, clock.DeltaTime, 5);
     }

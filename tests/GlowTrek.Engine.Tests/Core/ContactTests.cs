@@ -38,7 +38,7 @@ public sealed class ContactTests
             Roll(ball.GameObject.AddComponent<Rigidbody>());
         }
 
-        rig.Frames(120);
+        rig.Step(120);
 
         Assert.True(ball.Transform.Position.X > 5, $"ball at {ball.Transform.Position}");
         Assert.Equal(["RedCoin"], ball.Triggers.Select(c => c.Tag));
@@ -62,7 +62,7 @@ public sealed class ContactTests
             ball = Sphere(w, "Ball", new Vector3(-3, 0, 0), trigger: false, tag: "Player");
             Roll(ball.GameObject.AddComponent<Rigidbody>());
         });
-        rig.Frames(120);
+        rig.Step(120);
 
         var hit = Assert.Single(ball.Collisions);
         Assert.Equal("Obstacle", hit.GameObject.Tag);
@@ -92,7 +92,7 @@ public sealed class ContactTests
 
             coin = Sphere(w, "Coin", new Vector3(4, 0, 0), trigger: true, tag: "RedCoin");
         });
-        rig.Frames(120);
+        rig.Step(120);
 
         Assert.True(rider.Transform.Position.X > 10, $"rider at {rider.Transform.Position}");
         Assert.Equal(["RedCoin"], rider.Triggers.Select(c => c.Tag));

@@ -20,7 +20,7 @@ public sealed class CoroutineTests
                 }
             },
         }));
-        rig.Frames(4);
+        rig.Step(4);
 
         Assert.Equal(["P.Update", "P.co0", "started"], log.InFrame(2));
         Assert.Equal(["P.Update", "P.co1"], log.InFrame(3));
@@ -53,7 +53,7 @@ public sealed class CoroutineTests
             probe = w.Create("O", parent).AddComponent(new Probe(rig.Log, "P") { LogUpdates = false });
         });
         var routine = probe.StartCoroutine(probe.Routine("co", 1000));
-        rig.Frames(3);
+        rig.Step(3);
         Assert.Equal(4, rig.Log.Calls().Count(c => c.StartsWith("P.co")));
 
         switch (ending)
@@ -72,10 +72,10 @@ public sealed class CoroutineTests
                 break;
         }
 
-        rig.Frames(3);
+        rig.Step(3);
         probe.GameObject.SetActive(true);
         parent.SetActive(true);
-        rig.Frames(3);
+        rig.Step(3);
 
         // A destroyed object lives to the end of the next frame, and its sequence with it.
         Assert.Equal(ending == Ending.Destroy ? 5 : 4, rig.Log.Calls().Count(c => c.StartsWith("P.co")));

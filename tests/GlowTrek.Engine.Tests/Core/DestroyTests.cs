@@ -17,7 +17,7 @@ public sealed class DestroyTests
             target = w.Create("Target");
             w.Create("Looker").AddComponent(new Probe(log, "L") { LogUpdates = false, OnUpdate = _ => InFrame(2, () => log.Add($"found {Scene.Find("Target") is not null}")) });
         });
-        rig.Frames();
+        rig.Step();
 
         Assert.Equal(["found True"], log.InFrame(2));
         Assert.True(target.IsDestroyed);
@@ -34,13 +34,13 @@ public sealed class DestroyTests
         var due = rig.World.Clock.GameTimeExact + 2.0;
         rig.World.Destroy(orb, 2f);
 
-        rig.Frames(60);
+        rig.Step(60);
         rig.World.Clock.TimeScale = 0;
-        rig.Frames(600);
+        rig.Step(600);
         Assert.False(orb.IsDestroyed);
 
         rig.World.Clock.TimeScale = 1;
-        rig.FramesUntil(() => orb.IsDestroyed);
+        rig.StepUntil(() => orb.IsDestroyed);
         Assert.InRange(rig.World.Clock.GameTimeExact, due, due + (1 / 60.0));
     }
 
@@ -59,7 +59,7 @@ public sealed class DestroyTests
             grandChild.AddComponent(new Probe(rig.Log, "Sleeper"));
         });
         Scene.Destroy(parent);
-        rig.Frames();
+        rig.Step();
 
         Assert.True(grandChild.IsDestroyed);
         Assert.Equal(0, rig.World.LiveObjectCount);

@@ -20,14 +20,13 @@ public sealed class InputTests
             }
         };
 
-        rig.Input.Mouse = new Vector2(100, 700);
-        rig.Input.MouseLeft = true;
-        rig.Frames();
-        rig.Frames();
-        rig.Input.Mouse = new Vector2(300, 650);
-        rig.Frames();
-        rig.Input.MouseLeft = false;
-        rig.Frames(2);
+        rig.Hold(new Vector2(100, 700));
+        rig.Step();
+        rig.Step();
+        rig.MoveMouseTo(300, 650);
+        rig.Step();
+        rig.Release();
+        rig.Step(2);
 
         Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], touches.Select(t => t.Phase));
         Assert.All(touches, t => Assert.Equal(touches[0].FingerId, t.FingerId));
@@ -52,7 +51,7 @@ public sealed class InputTests
         };
 
         rig.Tap(Key.Left);
-        rig.Frames(3);
+        rig.Step(3);
 
         Assert.Equal([2L, 3L, 4L], frames.Select(f => f.Frame));
         var (began, moved, ended) = (frames[0].Touch, frames[1].Touch, frames[2].Touch);
@@ -71,10 +70,10 @@ public sealed class InputTests
         var amount = rig.World.Input.KeyTiltAmount;
         var tilts = new List<float>();
 
-        rig.Input[Key.Right] = true;
+        rig.Hold(Key.Right);
         for (var i = 0; i < 120; i++)
         {
-            rig.Frames();
+            rig.Step();
             tilts.Add(Input.Acceleration.X);
         }
 
@@ -82,8 +81,8 @@ public sealed class InputTests
         Assert.All(tilts.Zip(tilts.Skip(1)), p => Assert.True(p.Second >= p.First));
         Assert.Equal(amount, tilts[^1]);
 
-        rig.Input[Key.Right] = false;
-        rig.Frames(120);
+        rig.Release(Key.Right);
+        rig.Step(120);
         Assert.Equal(0f, Input.Acceleration.X);
     }
 
@@ -95,10 +94,10 @@ public sealed class InputTests
         rig.Start(_ => { });
         rig.Host.AfterInput = _ => seen.Add((Input.GetKeyDown("space"), Input.GetKey("space")));
 
-        rig.Input[Key.Space] = true;
-        rig.Frames(3);
-        rig.Input[Key.Space] = false;
-        rig.Frames();
+        rig.Hold(Key.Space);
+        rig.Step(3);
+        rig.Release(Key.Space);
+        rig.Step();
 
         Assert.Equal([(true, true), (false, true), (false, true), (false, false)], seen);
         Assert.False(Input.GetKeyDown("no such key"));

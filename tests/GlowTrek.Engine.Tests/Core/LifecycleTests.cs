@@ -32,7 +32,7 @@ public sealed class LifecycleTests
                 }
             },
         }));
-        rig.Frames();
+        rig.Step();
 
         Assert.Equal(["M.Awake", "M.OnEnable", "M.Start", "M.co0", "input", "M.Update", "L.Awake", "L.OnEnable", "drawn"], log.InFrame(1));
 
@@ -51,12 +51,12 @@ public sealed class LifecycleTests
             hidden = w.Create("Hidden", active: false);
             hidden.AddComponent(new Probe(rig.Log, "H"));
         });
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Empty(rig.Log.Entries);
 
         hidden.SetActive(true);
         Assert.Equal(["H.Awake", "H.OnEnable"], rig.Log.Calls());
-        rig.Frames(2);
+        rig.Step(2);
 
         Assert.Equal(["H.Awake", "H.OnEnable", "H.Start", "H.Update", "H.Update"], rig.Log.Calls());
         Assert.Equal([4L], rig.Log.FramesOf("H.Start"));
@@ -68,11 +68,11 @@ public sealed class LifecycleTests
         using var rig = new Rig();
         Probe probe = null!;
         rig.Start(w => probe = w.Create("O").AddComponent(new Probe(rig.Log, "D") { Enabled = false }));
-        rig.Frames(3);
+        rig.Step(3);
         Assert.Equal(["D.Awake"], rig.Log.Calls());
 
         probe.Enabled = true;
-        rig.Frames();
+        rig.Step();
 
         Assert.Equal(["D.Awake", "D.OnEnable", "D.Start", "D.Update"], rig.Log.Calls());
         Assert.Equal([5L], rig.Log.FramesOf("D.Start"));
@@ -89,13 +89,13 @@ public sealed class LifecycleTests
         rig.Log.Clear();
 
         obj.SetActive(false);
-        rig.Frames(2);
+        rig.Step(2);
         obj.SetActive(true);
         Assert.Equal(["P.OnDisable", "P.OnEnable"], rig.Log.Calls());
 
         rig.Log.Clear();
         probe.Enabled = false;
-        rig.Frames(2);
+        rig.Step(2);
         probe.Enabled = true;
         Assert.Equal(["P.OnDisable", "P.OnEnable"], rig.Log.Calls());
 
@@ -106,13 +106,13 @@ public sealed class LifecycleTests
         probe.Enabled = true;
         Assert.Equal(["P.OnDisable"], rig.Log.Calls());
         obj.SetActive(true);
-        rig.Frames();
+        rig.Step();
         Assert.Equal(["P.OnDisable", "P.OnEnable", "P.Update"], rig.Log.Calls());
 
         rig.Log.Clear();
         Scene.Destroy(obj);
-        rig.Frames();
-        rig.Frames();
+        rig.Step();
+        rig.Step();
         Assert.Equal(["P.Update", "P.OnDisable", "P.OnDestroy"], rig.Log.Calls());
     }
 
@@ -136,11 +136,11 @@ public sealed class LifecycleTests
     {
         using var rig = new Rig();
         rig.Start(w => w.Create("A").AddComponent(new Probe(rig.Log, "A") { LogUpdates = false }));
-        rig.Frames(2);
-        rig.Input.Focused = false;
-        rig.Frames(3);
-        rig.Input.Focused = true;
-        rig.Frames(3);
+        rig.Step(2);
+        rig.LoseFocus();
+        rig.Step(3);
+        rig.RegainFocus();
+        rig.Step(3);
         Assert.Equal(1, rig.Log.Count("A.FocusLost"));
         Assert.Equal(1, rig.Log.Count("A.FocusGained"));
     }

@@ -32,13 +32,13 @@ public sealed class ReusableTemplateTests
         });
         var template = Orb(rig.Log);
         var first = rig.World.Instantiate(template, new Vector3(0, 0, 3), Quaternion.Identity);
-        rig.Frames(40);
+        rig.Step(40);
         Assert.True(rig.Log.Count("Orb.Op") >= 1);
 
         // Destroyed, with a timed call and a delayed destroy still pending from its first life.
         rig.World.Destroy(first, 5);
         rig.World.Destroy(first);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(first.IsDestroyed);
         Assert.Null(rig.World.Find("Orb"));
         rig.Log.Clear();
@@ -46,13 +46,13 @@ public sealed class ReusableTemplateTests
         var second = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         Assert.Same(first, second);
         Assert.False(second.IsDestroyed);
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal(["Orb.Awake", "Orb.OnEnable", "Orb.Start"], rig.Log.Calls().Take(3));
         Assert.Equal(["RedCoin"], ball.Triggers.Select(t => t.Tag));
         Assert.Same(second, rig.World.FindWithTag("RedCoin"));
 
         // The first life's pending destroy (due at 5 s) does not reach the second.
-        rig.Frames(60 * 6);
+        rig.Step(60 * 6);
         Assert.False(second.IsDestroyed);
         Assert.True(rig.Log.Count("Orb.Op") >= 10);
         rig.AssertNoErrors();
@@ -65,20 +65,20 @@ public sealed class ReusableTemplateTests
         rig.Start(_ => { });
         var template = Orb(rig.Log);
         var broken = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        rig.Frames(1);
+        rig.Step(1);
         rig.World.Destroy(broken.Transform.ChildList[0].GameObject);
-        rig.Frames(1);
+        rig.Step(1);
         rig.World.Destroy(broken);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.NotSame(broken, rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
 
         var kept = rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        rig.Frames(1);
+        rig.Step(1);
         rig.World.Destroy(kept);
-        rig.Frames(1);
+        rig.Step(1);
         rig.World.RegisterScene("next", _ => { });
         rig.World.LoadScene("next");
-        rig.Frames(1);
+        rig.Step(1);
         Assert.NotSame(kept, rig.World.Instantiate(template, Vector3.Zero, Quaternion.Identity));
         rig.AssertNoErrors();
     }
@@ -100,14 +100,14 @@ public sealed class ReusableTemplateTests
         for (var i = 0; i < 20; i++)
         {
             rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
-            rig.Frames(1);
+            rig.Step(1);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
-            rig.Frames(1);
+            rig.Step(1);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -143,7 +143,7 @@ public sealed class ReusableTemplateTests
 
         rig.World.Prewarm(template, 6);
         rig.World.Prewarm(template, 4);
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal(6, builds);
         Assert.Equal(0, wakes);
         Assert.Equal(live, rig.World.LiveObjectCount);
@@ -167,13 +167,13 @@ public sealed class ReusableTemplateTests
                 orbs[i] = rig.World.Instantiate(template, new Vector3(0, 0, i * 3), Quaternion.Identity);
             }
 
-            rig.Frames(2);
+            rig.Step(2);
             foreach (var o in orbs)
             {
                 rig.World.Destroy(o);
             }
 
-            rig.Frames(1);
+            rig.Step(1);
         }
 
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -192,7 +192,7 @@ public sealed class ReusableTemplateTests
         var kept = KeepOneOfANewTemplate(rig.World);
         rig.World.RegisterScene("next", _ => { });
         rig.World.LoadScene("next");
-        rig.Frames(2);
+        rig.Step(2);
 
         // A recipe made by a scene's build can hold that scene's objects: kept past the load, each run would leak one.
         GC.Collect();

@@ -28,7 +28,7 @@ public sealed class SceneLoadTests
             },
         }), "a");
         rig.Host.BeforeFrame = (_, _) => log.Add($"frame starts in {rig.World.ActiveScene}");
-        rig.Frames(3);
+        rig.Step(3);
 
         Assert.Equal(
             ["frame starts in a", "A.Update", "A still finds A: True, scene a"],
@@ -60,9 +60,9 @@ public sealed class SceneLoadTests
             },
             "a");
         rig.World.LoadScene("b");
-        rig.Frames(2);
+        rig.Step(2);
         rig.World.LoadScene("c");
-        rig.Frames(2);
+        rig.Step(2);
 
         Assert.Equal(1, log.Count("Kept.Awake"));
         Assert.Equal(1, log.Count("Kept.Start"));
@@ -88,7 +88,7 @@ public sealed class SceneLoadTests
                 w.KeepAcrossLoads(kept.GameObject);
             },
             "a");
-        rig.Frames(2);
+        rig.Step(2);
         rig.World.LoadScene("b");
 
         rig.Host.Shutdown();

@@ -16,15 +16,15 @@ public sealed class TimedCallTests
         rig.Start(w => probe = w.Create("Spawner").AddComponent(new Probe(rig.Log, "S") { LogUpdates = false }));
         var t0 = rig.World.Clock.GameTimeExact;
         probe.InvokeRepeating(method, 1f, 0.5f);
-        rig.Frames(100);
+        rig.Step(100);
 
         rig.World.Clock.TimeScale = 0;
         var fired = rig.Log.Count($"S.{method}");
-        rig.Frames(300);
+        rig.Step(300);
         Assert.Equal(fired, rig.Log.Count($"S.{method}"));
 
         rig.World.Clock.TimeScale = 1;
-        rig.Frames(100);
+        rig.Step(100);
 
         var times = rig.Log.GameTimesOf($"S.{method}");
         Assert.Equal(5, times.Count);
@@ -52,10 +52,10 @@ public sealed class TimedCallTests
         a.InvokeRepeating("Timed", 0.1f, 0.1f);
         a.InvokeRepeating(nameof(Probe.Op), 0.1f, 0.1f);
         b.InvokeRepeating("Timed", 0.1f, 0.1f);
-        rig.Frames(30);
+        rig.Step(30);
         a.CancelInvoke();
         var before = (rig.Log.Count("A.Timed"), rig.Log.Count("A.Op"), rig.Log.Count("B.Timed"));
-        rig.Frames(60);
+        rig.Step(60);
 
         Assert.True(before.Item1 > 0 && before.Item2 > 0);
         Assert.Equal(before.Item1, rig.Log.Count("A.Timed"));
@@ -72,14 +72,14 @@ public sealed class TimedCallTests
         Probe probe = null!;
         rig.Start(w => probe = w.Create("Spawner").AddComponent(new Probe(rig.Log, "S") { LogUpdates = false }));
         probe.InvokeRepeating("Timed", 0.2f, 0.2f);
-        rig.Frames(30);
+        rig.Step(30);
         probe.GameObject.SetActive(false);
-        rig.Frames(120);
+        rig.Step(120);
         var before = rig.Log.Count("S.Timed");
         probe.GameObject.SetActive(true);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.InRange(rig.Log.Count("S.Timed") - before, 0, 1);
-        rig.Frames(60);
+        rig.Step(60);
         Assert.InRange(rig.Log.Count("S.Timed") - before, 4, 6);
     }
 
@@ -90,13 +90,13 @@ public sealed class TimedCallTests
         Probe probe = null!;
         rig.Start(w => probe = w.Create("Spawner").AddComponent(new Probe(rig.Log, "S") { LogUpdates = false }));
         probe.InvokeRepeating("Timed", 0.2f, 0.2f);
-        rig.Frames(30);
+        rig.Step(30);
 
         rig.Host.PendingStall = 5;
-        rig.Frames();
+        rig.Step();
 
         Assert.InRange(rig.Log.FramesOf("S.Timed").Count(f => f == rig.Frame), 0, 1);
-        rig.Frames(60);
+        rig.Step(60);
         var times = rig.Log.GameTimesOf("S.Timed");
         Assert.All(times.Zip(times.Skip(1)), p => Assert.InRange(p.Second - p.First, 0.2 - Frame, 0.2 + Frame + 1e-6));
     }

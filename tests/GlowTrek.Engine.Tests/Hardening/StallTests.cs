@@ -77,11 +77,11 @@ public sealed class StallTests
         });
 
         // Close, but not yet touching: the stalled frame alone would carry the ball well past the wall.
-        rig.FramesUntil(() => ball.Transform.Position.X > 2.2f, limit: 200);
+        rig.StepUntil(() => ball.Transform.Position.X > 2.2f, maxFrames: 200);
         Assert.Empty(ball.Triggers);
         Assert.Empty(ball.Collisions);
         rig.Host.PendingStall = Stall;
-        rig.Frames(10);
+        rig.Step(10);
 
         var met = trigger ? ball.Triggers.Select(c => c.Tag) : ball.Collisions.Select(c => c.GameObject.Tag);
         Assert.Equal(["Obstacle"], met);
@@ -112,7 +112,7 @@ public sealed class StallTests
         });
 
         ball.Transform.Position = new Vector3(PhysicsSystem.MaxSweptMove + 2, 0, 0);
-        rig.Frames(5);
+        rig.Step(5);
 
         Assert.Empty(ball.Triggers);
     }
@@ -123,16 +123,16 @@ public sealed class StallTests
         using var rig = new Rig();
         Probe probe = null!;
         rig.Start(w => probe = w.Create("P").AddComponent(new Probe(new CallLog(), "P") { LogUpdates = false }));
-        rig.Frames(30);
+        rig.Step(30);
         var clock = rig.World.Clock;
 
         var before = probe.FixedUpdates;
         rig.Host.PendingStall = Stall;
-        rig.Frames();
+        rig.Step();
         Assert.InRange(probe.FixedUpdates - before, 1, clock.MaxFixedStepsPerFrame);
 
         before = probe.FixedUpdates;
-        rig.Frames(6);
+        rig.Step(6);
         Assert.InRange(probe.FixedUpdates - before, 4, 6);
     }
 
@@ -151,12 +151,12 @@ public sealed class StallTests
         var timer = probe.GameObject.AddComponent(new Ticker(() => ticks++));
         timer.InvokeRepeating(nameof(Ticker.Tick), 0.5f, 0.5f);
         probe.StartCoroutine(Wait(1f, () => waited = true));
-        rig.Frames(30);
+        rig.Step(30);
         var clock = rig.World.Clock;
         var (game, left, ticked) = (clock.GameTimeExact, countdown, ticks);
 
         rig.Host.PendingStall = Stall;
-        rig.Frames();
+        rig.Step();
 
         Assert.InRange(clock.GameTimeExact - game, 0, clock.MaxDeltaTime + 1e-6);
         Assert.InRange(left - countdown, 0f, clock.MaxDeltaTime + 1e-6f);

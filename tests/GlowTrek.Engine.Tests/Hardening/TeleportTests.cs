@@ -28,7 +28,7 @@ public sealed class TeleportTests
             orb.Transform.Position = new Vector3(3, 0, 0);
             orb.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
         });
-        rig.Frames(3);
+        rig.Step(3);
 
         if (teleport)
         {
@@ -36,7 +36,7 @@ public sealed class TeleportTests
         }
 
         ball.Transform.Position = new Vector3(6, 0, 0);
-        rig.Frames(5);
+        rig.Step(5);
 
         Assert.Equal(meets, ball.Triggers.Count == 1);
         rig.AssertNoErrors();

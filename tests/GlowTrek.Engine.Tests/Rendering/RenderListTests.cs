@@ -28,20 +28,20 @@ public sealed class RenderListTests
         foreach (var gone in new[] { 0, 7, 6, 3 })
         {
             rig.World.Destroy(objects[gone]);
-            rig.Frames();
+            rig.Step();
         }
 
         Assert.Equal([1, 2, 4, 5], Drawn(rig));
 
         objects[4].SetActive(false);
-        rig.Frames();
+        rig.Step();
         Assert.Equal([1, 2, 5], Drawn(rig));
         objects[4].SetActive(true);
-        rig.Frames();
+        rig.Step();
         Assert.Equal([1, 2, 4, 5], Drawn(rig));
 
         rig.World.LoadScene("other");
-        rig.Frames();
+        rig.Step();
         Assert.Equal([90], Drawn(rig));
         rig.AssertNoErrors();
     }

@@ -31,16 +31,16 @@ public sealed class InGameVideoServiceTests
         Assert.True(video.KeepAlive);
         var bar = video.GetComponentsInChildren<UIImage>().Single(i => i.GameObject.Name == "VideoBar");
 
-        rig.Frames(66);
+        rig.Step(66);
         Assert.Empty(results);
         Assert.Equal(0.55f, bar.FillAmount, 2);
         Assert.Equal("Reward in 1 s", rig.World.Find("VideoRewardIn")!.GetComponent<UIText>()!.Text);
 
-        rig.Frames(55);
+        rig.Step(55);
         Assert.Equal([ShowResult.Finished], results.Select(r => r.Result));
         Assert.False(ads.IsShowing);
         Assert.True(video.IsDestroyed);
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Single(results);
     }
 
@@ -52,7 +52,7 @@ public sealed class InGameVideoServiceTests
         var (rig, ads, results) = Playing();
         using var _ = rig;
         ads.Show("rewardedVideo", r => results.Add((r, rig.Frame)));
-        rig.Frames(20);
+        rig.Step(20);
         if (how == "button")
         {
             var skip = rig.World.Find("VideoSkip")!.GetComponent<UIButton>()!;
@@ -80,7 +80,7 @@ public sealed class InGameVideoServiceTests
         behind.Place(new(0.5f, 0.5f), new(0, 300), new(200, 60));
         behind.OnClick.AddListener("Behind", () => clicks++);
         ads.Show("rewardedVideo", _ => { });
-        rig.Frames(2);
+        rig.Step(2);
 
         var r = behind.ScreenRect;
         rig.Click(r.X + 5, r.Y + 5);
@@ -102,7 +102,7 @@ public sealed class InGameVideoServiceTests
         ads.Show(placement, r => results.Add((r, rig.Frame)));
         Assert.False(ads.IsShowing);
         Assert.Null(rig.World.Find("RewardedVideo"));
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal([ShowResult.Failed], results.Select(r => r.Result));
         Assert.True(results[0].Frame > asked);
     }
@@ -114,12 +114,12 @@ public sealed class InGameVideoServiceTests
         using var _ = rig;
         var second = new List<ShowResult>();
         ads.Show("rewardedVideo", r => results.Add((r, rig.Frame)));
-        rig.Frames(5);
+        rig.Step(5);
         ads.Show("rewardedVideo", second.Add);
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal([ShowResult.Failed], second);
         Assert.True(ads.IsShowing);
-        rig.FramesUntil(() => results.Count > 0, 200);
+        rig.StepUntil(() => results.Count > 0, 200);
         Assert.Equal(ShowResult.Finished, results[0].Result);
     }
 }

@@ -32,7 +32,7 @@ public sealed class SceneFaderTests
         Assert.True(Fade.ToScene("b", Color.Black, 1.8f));
         rig.Click(640, 360);
         Assert.False(Fade.ToScene("a", Color.Black, 1.8f));
-        rig.FramesUntil(() => !fader.IsFading);
+        rig.StepUntil(() => !fader.IsFading);
 
         var rising = frames.TakeWhile(f => f.Alpha < 1).Select(f => f.Alpha).ToList();
         Assert.Equal(33, rising.Count);
@@ -80,12 +80,12 @@ public sealed class SceneFaderTests
                 late.AddComponent(new Probe(rig.Log, "Late"));
             },
             "a");
-        rig.Frames(2);
+        rig.Step(2);
         var (updates, fixedUpdates, x) = (busy.Updates, busy.FixedUpdates, ball.Transform.Position.X);
         var asked = rig.Frame;
         Assert.True(Fade.ToScene("b", Color.Black, 1.8f));
         late.SetActive(true);
-        rig.FramesUntil(() => rig.World.ActiveScene == "b");
+        rig.StepUntil(() => rig.World.ActiveScene == "b");
 
         Assert.Equal((updates, fixedUpdates, x), (busy.Updates, busy.FixedUpdates, ball.Transform.Position.X));
         Assert.Empty(ball.Triggers);
@@ -93,7 +93,7 @@ public sealed class SceneFaderTests
         Assert.Equal(["Ball.OnDestroy", "Ball.OnDisable", "Busy.OnDestroy", "Busy.OnDisable", "Late.OnDestroy", "Late.OnDisable"], afterwards.Order());
 
         // The next scene runs at once, while it fades in.
-        rig.Frames(2);
+        rig.Step(2);
         Assert.True(rig.World.Fader.IsFading);
         Assert.Equal(1, rig.Log.Count("B.Start"));
         rig.AssertNoErrors();
@@ -106,7 +106,7 @@ public sealed class SceneFaderTests
         rig.Start(_ => { });
 
         Assert.False(Fade.ToScene("nowhere", Color.Black, 2f));
-        rig.Frames(120);
+        rig.Step(120);
 
         Assert.False(rig.World.Fader.IsFading);
         Assert.Equal(0f, rig.World.Fader.Alpha);

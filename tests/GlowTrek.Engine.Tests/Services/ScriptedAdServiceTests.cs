@@ -27,7 +27,7 @@ public sealed class ScriptedAdServiceTests
                 }
             },
         }));
-        rig.Frames(5);
+        rig.Step(5);
 
         Assert.Equal([(4L, outcome, thread)], results);
         Assert.Equal(["rewardedVideo"], service.Requests);
@@ -43,7 +43,7 @@ public sealed class ScriptedAdServiceTests
         rig.Start(_ => { });
 
         Ads.Show("rewardedVideo", _ => answered = true);
-        rig.Frames(300);
+        rig.Step(300);
 
         Assert.False(answered);
         Assert.Single(service.Requests);

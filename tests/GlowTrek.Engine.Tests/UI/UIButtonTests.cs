@@ -90,9 +90,9 @@ public sealed class UIButtonTests
         rig.Tap(Key.Enter);
         rig.Tap(Key.Tab);
         rig.Tap(Key.Enter);
-        rig.Input[Key.LeftShift] = true;
+        rig.Hold(Key.LeftShift);
         rig.Tap(Key.Tab);
-        rig.Input[Key.LeftShift] = false;
+        rig.Release(Key.LeftShift);
         rig.Tap(Key.Enter);
 
         Assert.Equal(["First.Op", "Second.Op", "First.Op"], rig.Log.Calls().Where(c => c.EndsWith(".Op")));

@@ -14,8 +14,7 @@ public sealed class UILayoutTests
     public void AnchorsPivotsAndSizesScaleWithTheWindow(int width, int height, float s)
     {
         using var rig = new Rig();
-        rig.Input.ScreenWidth = width;
-        rig.Input.ScreenHeight = height;
+        rig.Resize(width, height);
         UIImage topLeft = null!, bottomRight = null!, middle = null!, stretched = null!, inner = null!;
         rig.Start(w =>
         {

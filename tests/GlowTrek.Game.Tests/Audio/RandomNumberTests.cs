@@ -13,10 +13,7 @@ public class RandomNumberTests
         h.Step();
         for (var i = 0; i < 5; i++)
         {
-            h.Input[Key.Space] = true;
-            h.Step();
-            h.Input[Key.Space] = false;
-            h.Step();
+            h.Tap(Key.Space);
         }
 
         Assert.Equal("Color again", h.Lines[0]);

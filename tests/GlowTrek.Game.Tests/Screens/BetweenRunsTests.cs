@@ -17,7 +17,7 @@ public class BetweenRunsTests
     {
         var h = new GameHarness(seed: 4, ads: ads);
         h.World.Settings.SetInt("toturial", 1);
-        h.Input.Mouse = new Vector2(640, 500);
+        h.MoveMouseTo(640, 500);
         h.StartIn(SceneNames.Game);
         h.StepSeconds(2);
         return h;
@@ -187,10 +187,10 @@ public class BetweenRunsTests
 
         Assert.Equal(1, h.World.Clock.TimeScale);
         var ball = h.Find("Sphere").Transform;
-        h.Input.Mouse = new Vector2(700, 500);
+        h.MoveMouseTo(700, 500);
         h.Step(2);
         var left = ball.Position.X;
-        h.Input.Mouse = new Vector2(1200, 500);
+        h.MoveMouseTo(1200, 500);
         h.Step(2);
         Assert.True(ball.Position.X > left + 0.5f, $"the trial ball follows the pointer ({left} -> {ball.Position.X})");
     }

@@ -91,10 +91,9 @@ public class FlowTests
 
         h.World.LoadScene("scene-setting");
         h.Step(2);
-        h.Input.Mouse = new System.Numerics.Vector2(900, 500);
-        h.Input.MouseLeft = true;
+        h.Hold(new System.Numerics.Vector2(900, 500));
         h.Step(30);
-        h.Input.MouseLeft = false;
+        h.Release();
         Assert.True(Press(h, "OnToggleTiltDifficulty"));
         h.Step(30);
 

@@ -84,9 +84,9 @@ public class PauseTests
         run.Press("Resume");
         h.Step(60);
         Assert.False(run.Active("PauseButton"));
-        h.Input[Key.Escape] = true;
+        h.Hold(Key.Escape);
         h.Step();
-        h.Input[Key.Escape] = false;
+        h.Release(Key.Escape);
         Assert.False(run.Active("PauseMenu"));
 
         run.Stop.Pause();
@@ -107,10 +107,7 @@ public class PauseTests
         var h = run.H;
         void Tap()
         {
-            h.Input[key] = true;
-            h.Step();
-            h.Input[key] = false;
-            h.Step();
+            h.Tap(key);
         }
 
         Tap();
@@ -121,7 +118,7 @@ public class PauseTests
         h.StepUntil(() => !Stop.DelayTime, 400);
         h.Step();
 
-        h.Input.Focused = false;
+        h.LoseFocus();
         h.Step();
         Assert.True(run.Active("PauseMenu"));
         Assert.Equal(0, h.World.Clock.TimeScale);
@@ -186,7 +183,7 @@ public class PauseTests
     {
         using var h = new GameHarness(seed: 4);
         h.World.Settings.SetInt("toturial", 1);
-        h.Input.Mouse = new Vector2(640, 500);
+        h.MoveMouseTo(640, 500);
         h.StartIn(SceneNames.Game);
         h.StepSeconds(1);
         var ball = h.Find("Sphere").Transform;
@@ -202,11 +199,11 @@ public class PauseTests
             Assert.Equal(x, ball.LocalPosition.X);
             still++;
         };
-        h.Input.Mouse = new Vector2(40, 500);
+        h.MoveMouseTo(40, 500);
         h.Step(30);
 
         // Resumed with the pointer far to the other side: the ball waits for play to go on.
-        h.Input.Mouse = new Vector2(1240, 500);
+        h.MoveMouseTo(1240, 500);
         h.Host.AfterInput = _ => h.World.UI.Press(nameof(Stop.Resume));
         h.Step();
         h.Host.AfterInput = null;

@@ -27,7 +27,7 @@ internal sealed class RunFixture : IDisposable
         }
 
         // The pointer rests mid-screen, so touch steering keeps the ball in the middle lane.
-        H.Input.Mouse = new Vector2(640, 360);
+        H.MoveMouseTo(640, 360);
         H.StartIn("run", w =>
         {
             Runner = w.Create("Runner");

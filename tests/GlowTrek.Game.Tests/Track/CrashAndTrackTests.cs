@@ -5,7 +5,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.Track;
-using static GlowTrek.Game.Tests.Track.TrackKit;
+using static GlowTrek.Game.Tests.Track.TrackPieces;
 
 namespace GlowTrek.Game.Tests.Track;
 

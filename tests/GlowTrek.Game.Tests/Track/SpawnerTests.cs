@@ -2,7 +2,7 @@ using System.Numerics;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Track;
-using static GlowTrek.Game.Tests.Track.TrackKit;
+using static GlowTrek.Game.Tests.Track.TrackPieces;
 
 namespace GlowTrek.Game.Tests.Track;
 

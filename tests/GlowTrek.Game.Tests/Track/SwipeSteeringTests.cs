@@ -5,7 +5,7 @@ using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Track;
-using static GlowTrek.Game.Tests.Track.TrackKit;
+using static GlowTrek.Game.Tests.Track.TrackPieces;
 
 namespace GlowTrek.Game.Tests.Track;
 
@@ -86,11 +86,13 @@ public class SwipeSteeringTests
     {
         using var ball = new Ball();
         var h = ball.H;
-        Press(h, Centre);
-        h.Input.Mouse = Centre + new Vector2(dx, dy);
+        h.Hold(Centre);
+        h.Step();
+        h.MoveMouseTo(Centre + new Vector2(dx, dy));
         h.Step();
         Assert.Equal(word, SwipeDetector.direction);
-        Lift(h);
+        h.Release();
+        h.Step();
         if (word is not null)
         {
             Assert.Contains(word, h.Lines);
@@ -105,34 +107,38 @@ public class SwipeSteeringTests
         var h = ball.H;
         Assert.Null(SwipeDetector.direction);
 
-        Press(h, Centre);
+        h.Hold(Centre);
+        h.Step();
         for (var i = 1; i <= 5; i++)
         {
-            h.Input.Mouse = Centre - new Vector2(10 * i, 0);
+            h.MoveMouseTo(Centre - new Vector2(10 * i, 0));
             h.Step();
         }
 
         Assert.Null(SwipeDetector.direction);
-        h.Input.Mouse = Centre - new Vector2(60, 0);
+        h.MoveMouseTo(Centre - new Vector2(60, 0));
         h.Step();
         Assert.Equal("left", SwipeDetector.direction);
 
         // The same touch turning back far the other way is not a second swipe.
-        h.Input.Mouse = Centre + new Vector2(300, 0);
+        h.MoveMouseTo(Centre + new Vector2(300, 0));
         h.Step();
         Assert.Equal("left", SwipeDetector.direction);
-        Lift(h);
+        h.Release();
+        h.Step();
         Assert.Equal("left", SwipeDetector.direction);
 
         // A lift in the same frame as the last move is judged on the moves before it.
-        Press(h, Centre);
-        h.Input.Mouse = Centre + new Vector2(30, 0);
+        h.Hold(Centre);
         h.Step();
-        h.Input.Mouse = Centre + new Vector2(200, 0);
-        Lift(h);
+        h.MoveMouseTo(Centre + new Vector2(30, 0));
+        h.Step();
+        h.MoveMouseTo(Centre + new Vector2(200, 0));
+        h.Release();
+        h.Step();
         Assert.Equal("left", SwipeDetector.direction);
 
-        Drag(h, Centre, Centre + new Vector2(0, 120));
+        h.Drag(Centre, Centre + new Vector2(0, 120));
         Assert.Equal("down", SwipeDetector.direction);
     }
 
@@ -141,7 +147,7 @@ public class SwipeSteeringTests
     {
         using var ball = new Ball();
         var h = ball.H;
-        Drag(h, Centre, Centre - new Vector2(100, 0));
+        h.Drag(Centre, Centre - new Vector2(100, 0));
         Assert.Equal(2, ball.Audio.PlayCount);
         Assert.Same(ball.MoveSound, ball.Audio.LastOneShot);
 
@@ -152,25 +158,29 @@ public class SwipeSteeringTests
         Assert.Equal(-2f, ball.X);
 
         // A tap applies the last word again: two more steps, clamped at -3.
-        Press(h, Centre);
-        Lift(h);
+        h.Hold(Centre);
+        h.Step();
+        h.Release();
+        h.Step();
         Assert.Equal(4, ball.Audio.PlayCount);
         h.Step(3);
 
         // Still sliding: the target stays at the boundary but the sound plays against last frame's position.
-        Press(h, Centre);
-        Lift(h);
+        h.Hold(Centre);
+        h.Step();
+        h.Release();
+        h.Step();
         Assert.Equal(6, ball.Audio.PlayCount);
         ball.Settle();
         Assert.Equal(-3f, ball.X);
 
         // Arrived: an outward swipe changes nothing and makes no sound.
-        Drag(h, Centre, Centre - new Vector2(100, 0));
+        h.Drag(Centre, Centre - new Vector2(100, 0));
         ball.Settle();
         Assert.Equal(-3f, ball.X);
         Assert.Equal(6, ball.Audio.PlayCount);
 
-        Drag(h, Centre, Centre + new Vector2(100, 0));
+        h.Drag(Centre, Centre + new Vector2(100, 0));
         ball.Settle();
         Assert.Equal(-1f, ball.X);
     }
@@ -180,18 +190,14 @@ public class SwipeSteeringTests
     {
         using var ball = new Ball();
         var h = ball.H;
-        h.Input[Key.Right] = true;
+        h.Tap(Key.Right);
         h.Step();
-        h.Input[Key.Right] = false;
-        h.Step(2);
         Assert.Equal("right", SwipeDetector.direction);
         ball.Settle();
         Assert.Equal(2f, ball.X);
 
-        h.Input[Key.Down] = true;
+        h.Tap(Key.Down);
         h.Step();
-        h.Input[Key.Down] = false;
-        h.Step(2);
         ball.Settle();
         Assert.Equal("down", SwipeDetector.direction);
         Assert.Equal(2f, ball.X);
@@ -202,13 +208,12 @@ public class SwipeSteeringTests
     {
         using var ball = new Ball();
         var h = ball.H;
-        Press(h, new Vector2(100, 100));
+        h.Hold(new Vector2(100, 100));
+        h.Step();
 
         // The key gesture is a second finger beside the held mouse.
-        h.Input[Key.Left] = true;
+        h.Tap(Key.Left);
         h.Step();
-        h.Input[Key.Left] = false;
-        h.Step(2);
         Assert.Equal("left", SwipeDetector.direction);
         ball.Settle();
         Assert.Equal(0f, ball.X);
@@ -225,10 +230,7 @@ public class SwipeSteeringTests
         var h = ball.H;
         ball.Obj.Transform.Position = new Vector3(0, 0.15f, 0);
         h.Step();
-        h.Input[Key.Up] = true;
-        h.Step();
-        h.Input[Key.Up] = false;
-        h.Step();
+        h.Tap(Key.Up);
         Assert.Equal("up", SwipeDetector.direction);
         Assert.Equal(0f, ball.Body.Velocity.Y);
 

@@ -46,8 +46,7 @@ public class TouchAndTiltTests
         var (h, ball, cam) = Touch<Movement>();
         using (h)
         {
-            h.Input.Mouse = PointerAt(cam, pointerX);
-            h.Input.MouseLeft = true;
+            h.Hold(PointerAt(cam, pointerX));
             h.Step();
             var p = ball.Transform.Position;
             Assert.Equal(expected, p.X, 4);
@@ -62,23 +61,22 @@ public class TouchAndTiltTests
         var (h, ball, cam) = Touch<Movement>();
         using (h)
         {
-            h.Input.Mouse = PointerAt(cam, 4);
+            h.MoveMouseTo(PointerAt(cam, 4));
             h.Step();
             Assert.Equal(1.1f, ball.Transform.Position.X);
 
             // A key gesture is a finger while the button is up: the ball waits.
-            h.Input.Mouse = PointerAt(cam, -4);
-            h.Input[Key.Left] = true;
+            h.MoveMouseTo(PointerAt(cam, -4));
+            h.Hold(Key.Left);
             h.Step();
-            h.Input[Key.Left] = false;
+            h.Release(Key.Left);
             h.Step(2);
             Assert.Equal(1.1f, ball.Transform.Position.X);
             h.Step();
             Assert.Equal(-1.1f, ball.Transform.Position.X);
 
             PlayerLife.dead = true;
-            h.Input.Mouse = PointerAt(cam, 4);
-            h.Input.MouseLeft = true;
+            h.Hold(PointerAt(cam, 4));
             h.Step(3);
             Assert.Equal(-1.1f, ball.Transform.Position.X);
         }
@@ -91,7 +89,7 @@ public class TouchAndTiltTests
         using (h)
         {
             PlayerLife.dead = true;
-            h.Input.Mouse = PointerAt(cam, -4);
+            h.MoveMouseTo(PointerAt(cam, -4));
             h.Step();
             Assert.Equal(-1.1f, ball.Transform.Position.X);
         }
@@ -112,7 +110,7 @@ public class TouchAndTiltTests
             body = ball.AddComponent(new Rigidbody { UseGravity = false });
             ball.AddComponent<Player>();
         });
-        h.World.Input.TiltOverride = tilt;
+        h.Tilt(tilt);
         h.Step();
         body.Velocity = new Vector3(1, 5, 9);
         h.Step(3);

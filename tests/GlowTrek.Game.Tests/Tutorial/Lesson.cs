@@ -15,7 +15,7 @@ internal sealed class Lesson : IDisposable
     {
         H = new GameHarness(seed: seed);
         Bot = new RunBot(H.World);
-        H.Input.Mouse = new Vector2(640, 360);
+        H.MoveMouseTo(640, 360);
         if (start)
         {
             H.StartIn(SceneNames.Tutorial);
@@ -43,7 +43,7 @@ internal sealed class Lesson : IDisposable
 
     public int Orbs(string? tag = null) => tag is null ? OrbTags.Sum(t => H.World.FindAllWithTag(t).Length) : H.World.FindAllWithTag(tag).Length;
 
-    public void Press(string operation) => Assert.True(H.World.UI.Press(operation), $"no button bound to {operation}");
+    public void Press(string operation) => Assert.True(H.Press(operation), $"no button bound to {operation}");
 
     public void ToStep2Panel()
     {

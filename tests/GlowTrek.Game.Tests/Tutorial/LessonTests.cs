@@ -42,15 +42,15 @@ public class LessonTests
         l.H.StepUntil(() => l.Step(1).ActiveInHierarchy, 120);
 
         // Enter answers the panel: its button has the focus as it appears.
-        l.H.Input[Key.Enter] = true;
+        l.H.Hold(Key.Enter);
         l.H.Step();
-        l.H.Input[Key.Enter] = false;
+        l.H.Release(Key.Enter);
         Assert.False(l.Step(1).ActiveSelf);
         Assert.True(l.Steering);
         Assert.Equal(1f, Time.TimeScale);
         var began = l.H.World.Clock.RealtimeSinceStartup;
 
-        l.H.Input.Mouse = new Vector2(1100, 360);
+        l.H.MoveMouseTo(1100, 360);
         l.H.Step(10);
         Assert.Equal(1.1f, l.Ball.Transform.Position.X, 3);
 

@@ -6,8 +6,8 @@ using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Track;
 
-/// <summary>Small pieces the track fixtures share: orb templates, trigger boxes, pointer drags.</summary>
-internal static class TrackKit
+/// <summary>Small pieces the track fixtures share: orb templates, trigger boxes.</summary>
+internal static class TrackPieces
 {
     public static readonly string[] OrbTags = ["RedCoin", "GreenCoin", "BlueCoin", "YellowCoin", "BrownCoin"];
 
@@ -30,31 +30,5 @@ internal static class TrackKit
         o.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         o.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
         return o;
-    }
-
-    /// <summary>Mouse press at <paramref name="from"/> (window pixels), moves in <paramref name="moves"/> equal frames, then lifts.</summary>
-    public static void Drag(GameHarness h, Vector2 from, Vector2 to, int moves = 1)
-    {
-        Press(h, from);
-        for (var i = 1; i <= moves; i++)
-        {
-            h.Input.Mouse = Vector2.Lerp(from, to, i / (float)moves);
-            h.Step();
-        }
-
-        Lift(h);
-    }
-
-    public static void Press(GameHarness h, Vector2 at)
-    {
-        h.Input.Mouse = at;
-        h.Input.MouseLeft = true;
-        h.Step();
-    }
-
-    public static void Lift(GameHarness h)
-    {
-        h.Input.MouseLeft = false;
-        h.Step();
     }
 }

@@ -1,0 +1,138 @@
+using System.Numerics;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
+
+namespace GlowTrek.TestKit;
+
+/// <summary>
+/// A world on a headless host, stepped by hand, with input given by verbs. Verbs that name a state (move, hold,
+/// release, tilt, focus) only set what the coming frames read; <see cref="Tap"/>, <see cref="Click"/> and
+/// <see cref="Drag"/> run the frames they need.
+/// </summary>
+public abstract class HeadlessKit : IDisposable
+{
+    protected HeadlessKit(World world, HeadlessPlatform platform, int stepLimit)
+    {
+        World = world;
+        Platform = platform;
+        StepLimit = stepLimit;
+        Host = new EngineHost(world, platform);
+    }
+
+    public World World { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public EngineHost Host { get; }
+
+    /// <summary>Raw device state for the coming frames, for what no verb names (mouse in window pixels, top left).</summary>
+    public InputSnapshot Input => Platform.Input;
+
+    /// <summary>How many frames <see cref="StepUntil"/> waits when the test names no bound.</summary>
+    public int StepLimit { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails once <paramref name="maxFrames"/> frames have not made it hold.</summary>
+    public void StepUntil(Func<bool> condition, int? maxFrames = null, string? what = null)
+    {
+        var limit = maxFrames ?? StepLimit;
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Host.RunFrame();
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"not reached within {limit} frames: {what ?? "condition"}");
+        }
+    }
+
+    public void MoveMouseTo(Vector2 at) => Input.Mouse = at;
+
+    public void MoveMouseTo(float x, float y) => Input.Mouse = new(x, y);
+
+    /// <summary>Puts the left mouse button (the touch) down where the pointer is.</summary>
+    public void Hold() => Input.MouseLeft = true;
+
+    /// <summary>Moves the pointer to <paramref name="at"/> and puts the left button down there.</summary>
+    public void Hold(Vector2 at)
+    {
+        Input.Mouse = at;
+        Input.MouseLeft = true;
+    }
+
+    public void Release() => Input.MouseLeft = false;
+
+    public void Hold(Key key) => Input[key] = true;
+
+    public void Release(Key key) => Input[key] = false;
+
+    /// <summary>Holds a key for one frame, then lets it go for one.</summary>
+    public void Tap(Key key)
+    {
+        Hold(key);
+        Step();
+        Release(key);
+        Step();
+    }
+
+    /// <summary>Presses the left button at a window pixel for one frame, then releases it (at another pixel if given) for one.</summary>
+    public void Click(float x, float y, float? releaseX = null, float? releaseY = null)
+    {
+        Hold(new Vector2(x, y));
+        Step();
+        MoveMouseTo(releaseX ?? x, releaseY ?? y);
+        Release();
+        Step();
+    }
+
+    /// <summary>Button down at <paramref name="from"/> for a frame, moves to <paramref name="to"/> in <paramref name="moves"/> equal frames, then lifts for a frame.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 1)
+    {
+        Hold(from);
+        Step();
+        for (var i = 1; i <= moves; i++)
+        {
+            MoveMouseTo(Vector2.Lerp(from, to, i / (float)moves));
+            Step();
+        }
+
+        Release();
+        Step();
+    }
+
+    /// <summary>Presses the button bound to <paramref name="operation"/> now, between frames; false when none is bound and active.</summary>
+    public bool Press(string operation) => World.UI.Press(operation);
+
+    /// <summary>Sideways tilt the coming frames read in place of the device's, or null to read the device again.</summary>
+    public void Tilt(float? x) => World.Input.TiltOverride = x;
+
+    /// <summary>Window size in pixels the coming frames lay out for.</summary>
+    public void Resize(int width, int height)
+    {
+        Input.ScreenWidth = width;
+        Input.ScreenHeight = height;
+    }
+
+    public void LoseFocus() => Input.Focused = false;
+
+    public void RegainFocus() => Input.Focused = true;
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
