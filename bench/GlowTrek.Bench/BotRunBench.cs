@@ -30,7 +30,7 @@ internal static class BotRunBench
         // As the command line's headless runs do, unless asked to synthesise the mix as a device would hear it.
         using var host = new EngineHost(world, new HeadlessPlatform { SkipSynthesis = !mix });
         var bot = new RunBot(world);
-        host.BeforeFrame = bot.BeforeFrame;
+        host.AddDriver(bot);
         host.Start(SceneNames.Game);
 
         var runs = 1;

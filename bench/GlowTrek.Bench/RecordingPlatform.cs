@@ -39,6 +39,8 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
 
     public bool IsFullscreen => inner.IsFullscreen;
 
+    public bool DrawsScene => inner.DrawsScene;
+
     /// <summary>
     /// Drops what was recorded and reserves room for <paramref name="count"/> frames, each up to twice the largest
     /// seen so far (particles grow as a run goes on).
@@ -61,6 +63,10 @@ internal sealed class RecordingPlatform(IPlatform inner) : IPlatform
     public ReadOnlySpan<ParticleDraw> Particles(in RecordedFrame f) => CollectionsMarshal.AsSpan(particles).Slice(f.ParticleStart, f.ParticleCount);
 
     public ReadOnlySpan<UIDraw> UI(in RecordedFrame f) => CollectionsMarshal.AsSpan(ui).Slice(f.UIStart, f.UICount);
+
+    public void StartFrameClock() => inner.StartFrameClock();
+
+    public double AdvanceFrame(double fixedFrameTime, bool fixedStep, double stall) => inner.AdvanceFrame(fixedFrameTime, fixedStep, stall);
 
     public void PollInput(InputSnapshot into) => inner.PollInput(into);
 

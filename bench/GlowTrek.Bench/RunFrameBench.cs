@@ -42,7 +42,7 @@ internal static unsafe class RunFrameBench
         var profile = new FrameProfile();
         var host = new EngineHost(world, recorder) { FixedFrameTime = 1 / 60.0, FixedStepInWindow = true, Profile = profile };
         var bot = new RunBot(world);
-        host.BeforeFrame = bot.BeforeFrame;
+        host.AddDriver(bot);
 
         // The game compiles its code in the background from the moment its window opens, while the player is still in
         // the menus. Here the run would start at once, so the bench waits for that first; the untimed frames that

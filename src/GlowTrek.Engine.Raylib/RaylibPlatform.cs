@@ -15,6 +15,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly AudioOutput audio = new();
     private readonly Action<string> warn;
+    private double frameStart;
     private MeshPass? meshes;
     private BillboardPass? billboards;
     private TextRenderer? text;
@@ -54,6 +55,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public double Now => clock.Elapsed.TotalSeconds;
 
+    public bool DrawsScene => true;
+
     public bool CloseRequested => windowOpen && Raylib_cs.Raylib.WindowShouldClose();
 
     public bool IsFullscreen => windowOpen && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -69,6 +72,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     /// <summary>How the last <see cref="Render"/> spent its time, for measurements.</summary>
     public RenderTimings LastRender { get; private set; }
+
+    public void StartFrameClock() => frameStart = Now;
+
+    public double AdvanceFrame(double fixedFrameTime, bool fixedStep, double stall)
+    {
+        var now = Now;
+        var seconds = fixedStep ? fixedFrameTime : now - frameStart;
+        frameStart = now;
+        return seconds + stall;
+    }
 
     public void PollInput(InputSnapshot into)
     {

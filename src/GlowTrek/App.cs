@@ -159,24 +159,22 @@ public static class App
         if (script is not null)
         {
             player = new ScriptPlayer(script, host);
-            host.BeforeFrame = player.BeforeFrame;
-            host.AfterInput = player.AfterInput;
-            host.AfterFrame = player.AfterFrame;
+            host.AddDriver(player);
         }
 
         if (options.Bot || options.RandomInput)
         {
             var seed = options.Seed ?? Environment.TickCount;
             var human = options.Human ? new HumanFeel { Seed = seed } : null;
-            var bot = options.Bot ? new RunBot(world, human) : null;
-            var monkey = options.RandomInput ? new RandomInput(world, seed, human) : null;
-            var scripted = host.BeforeFrame;
-            host.BeforeFrame = (frame, raw) =>
+            if (options.Bot)
             {
-                scripted?.Invoke(frame, raw);
-                bot?.BeforeFrame(frame, raw);
-                monkey?.BeforeFrame(frame, raw);
-            };
+                host.AddDriver(new RunBot(world, human));
+            }
+
+            if (options.RandomInput)
+            {
+                host.AddDriver(new RandomInput(world, seed, human));
+            }
         }
 
         long? frames = options.Frames;

@@ -38,12 +38,9 @@ public static class SoakHarness
         {
             var human = new HumanFeel { Seed = args.Seed };
             var bot = new RunBot(world, human);
+            host.AddDriver(bot);
             var monkey = new RandomInput(world, args.Seed, human);
-            host.BeforeFrame = (frame, raw) =>
-            {
-                bot.BeforeFrame(frame, raw);
-                monkey.BeforeFrame(frame, raw);
-            };
+            host.AddDriver(monkey);
             host.Start(SceneNames.Loader);
 
             var frames = (long)(minutes * 60 * 60);

@@ -5,24 +5,27 @@ namespace GlowTrek.Engine.Core;
 /// <summary>
 /// Runs the frame loop. The order of one frame, fixed here and nowhere else:
 /// <list type="number">
-/// <item>advance the clocks (a headless clock by exactly <see cref="FixedFrameTime"/>);</item>
-/// <item>poll raw input, then let <see cref="BeforeFrame"/> (scripts, tests) adjust it;</item>
+/// <item>advance the clocks (the platform says how far: a headless clock by exactly <see cref="FixedFrameTime"/>);</item>
+/// <item>poll raw input, then let each driver's <see cref="IFrameDriver.BeforeFrame"/> (scripts, tests) adjust it;</item>
 /// <item>a pending scene load replaces the scene;</item>
 /// <item>first-frame calls of newly active behaviours, by run order then creation;</item>
 /// <item>physics: FixedUpdate, one physics step and its contact calls, repeated for each fixed step that the scaled
 /// frame time holds (none while the time scale is 0, at most <see cref="Clock.MaxFixedStepsPerFrame"/>);</item>
-/// <item>input: touches, pointer, tilt, keys; a change of window focus is told to every behaviour; widget clicks call their bound operations;</item>
+/// <item>input: touches, pointer, tilt, keys; a change of window focus is told to every behaviour; widget clicks call their bound operations;
+/// then each driver's <see cref="IFrameDriver.AfterInput"/>;</item>
 /// <item>Update of every started, enabled behaviour;</item>
 /// <item>timed calls, then timed sequences;</item>
 /// <item>clips and particles, the fade, the advertising service;</item>
 /// <item>end-of-frame and delayed destruction;</item>
-/// <item>draw.</item>
+/// <item>draw, then each driver's <see cref="IFrameDriver.AfterFrame"/>.</item>
 /// </list>
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private readonly InputSnapshot raw = new();
-    private double lastNow;
+
+    // Replaced, never changed in place, so a driver may add or remove drivers (itself too) while they run.
+    private IFrameDriver[] drivers = [];
     private bool started;
     private bool focused = true;
     private bool stopRequested;
@@ -46,14 +49,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>When set, a windowed run also steps by <see cref="FixedFrameTime"/> (replayable windowed scripts).</summary>
     public bool FixedStepInWindow { get; set; }
 
-    /// <summary>Runs at the start of each frame after input is polled, with the frame number about to run (1-based).</summary>
-    public Action<long, InputSnapshot>? BeforeFrame { get; set; }
-
-    /// <summary>Runs after the frame's input phase (widget clicks included), just before Update.</summary>
-    public Action<long>? AfterInput { get; set; }
-
-    /// <summary>Runs after the frame was drawn.</summary>
-    public Action<long>? AfterFrame { get; set; }
+    /// <summary>The frame drivers, in the order they run.</summary>
+    public IReadOnlyList<IFrameDriver> Drivers => drivers;
 
     /// <summary>Extra real seconds added to the next frame (a simulated stall in a headless host).</summary>
     public double PendingStall { get; set; }
@@ -68,6 +65,32 @@ public sealed class EngineHost : IDisposable
     /// <summary>When set, each frame's phases are timed into it (slow-frame hunting).</summary>
     public FrameProfile? Profile { get; set; }
 
+    /// <summary>Adds a driver after those already there; disposing the result removes it again.</summary>
+    public IDisposable AddDriver(IFrameDriver driver)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        if (Array.IndexOf(drivers, driver) >= 0)
+        {
+            throw new InvalidOperationException("That driver is already on the host");
+        }
+
+        drivers = [.. drivers, driver];
+        return new DriverRemoval(this, driver);
+    }
+
+    /// <summary>Takes a driver off; from the next phase on it runs no more. False when it was not on the host.</summary>
+    public bool RemoveDriver(IFrameDriver driver)
+    {
+        var at = Array.IndexOf(drivers, driver);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        drivers = [.. drivers.AsSpan(0, at), .. drivers.AsSpan(at + 1)];
+        return true;
+    }
+
     public void Start(string scene)
     {
         // Headless runs have no frame to keep smooth, and tests start many hosts.
@@ -78,7 +101,7 @@ public sealed class EngineHost : IDisposable
 
         World.LoadScene(scene);
         Platform.StartAudio(World.Mixer);
-        lastNow = Platform.Now;
+        Platform.StartFrameClock();
         started = true;
     }
 
@@ -94,29 +117,16 @@ public sealed class EngineHost : IDisposable
         profile?.Begin();
         World.MakeCurrent();
         var clock = World.Clock;
-        double dt;
-        if (Platform is HeadlessPlatform headless)
-        {
-            dt = FixedFrameTime + PendingStall;
-            headless.Advance(dt);
-        }
-        else if (FixedStepInWindow)
-        {
-            dt = FixedFrameTime + PendingStall;
-            lastNow = Platform.Now;
-        }
-        else
-        {
-            var now = Platform.Now;
-            dt = (now - lastNow) + PendingStall;
-            lastNow = now;
-        }
-
+        var dt = Platform.AdvanceFrame(FixedFrameTime, FixedStepInWindow, PendingStall);
         PendingStall = 0;
         clock.Advance(dt);
 
         Platform.PollInput(raw);
-        BeforeFrame?.Invoke(clock.FrameCount, raw);
+        foreach (var driver in drivers)
+        {
+            driver.BeforeFrame(clock.FrameCount, raw);
+        }
+
         profile?.End(FramePhase.Poll);
 
         var loaded = World.ApplyPendingLoad();
@@ -139,7 +149,11 @@ public sealed class EngineHost : IDisposable
         }
 
         World.UI.ProcessInput(World.Input);
-        AfterInput?.Invoke(clock.FrameCount);
+        foreach (var driver in drivers)
+        {
+            driver.AfterInput(clock.FrameCount);
+        }
+
         profile?.End(FramePhase.Input);
 
         World.RunUpdates();
@@ -156,12 +170,15 @@ public sealed class EngineHost : IDisposable
         World.RunDestroys();
         profile?.End(FramePhase.Destroys);
 
-        // Headless, nobody looks at the 3D lists unless asked; the HUD is laid out all the same for pointer hits.
-        World.Render.Fill(Frame, Platform is not HeadlessPlatform headlessFrame || headlessFrame.CaptureScene);
+        // The HUD is laid out all the same for pointer hits, even where nobody looks at the 3D lists.
+        World.Render.Fill(Frame, Platform.DrawsScene);
         profile?.End(FramePhase.Fill);
         Platform.Render(Frame);
         profile?.End(FramePhase.Render);
-        AfterFrame?.Invoke(clock.FrameCount);
+        foreach (var driver in drivers)
+        {
+            driver.AfterFrame(clock.FrameCount);
+        }
     }
 
     private int RunFixedSteps(Clock clock)
@@ -238,5 +255,10 @@ public sealed class EngineHost : IDisposable
             World.Log.Flush();
             Platform.Dispose();
         }
+    }
+
+    private sealed class DriverRemoval(EngineHost host, IFrameDriver driver) : IDisposable
+    {
+        public void Dispose() => host.RemoveDriver(driver);
     }
 }

@@ -47,7 +47,20 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool IsFullscreen { get; private set; }
 
-    internal void Advance(double seconds)
+    public bool DrawsScene => CaptureScene;
+
+    public void StartFrameClock()
+    {
+    }
+
+    public double AdvanceFrame(double fixedFrameTime, bool fixedStep, double stall)
+    {
+        var seconds = fixedFrameTime + stall;
+        Advance(seconds);
+        return seconds;
+    }
+
+    private void Advance(double seconds)
     {
         now += seconds;
         if (mixer is null || !RenderAudio)

@@ -13,6 +13,19 @@ public interface IPlatform : IDisposable
     /// <summary>Seconds since the platform started. Headless: advances only when the host says so.</summary>
     double Now { get; }
 
+    /// <summary>Frame time counts from here: the host calls it once, when its first scene is loaded.</summary>
+    void StartFrameClock();
+
+    /// <summary>
+    /// Moves into the next frame and returns the seconds it spans, <paramref name="stall"/> (simulated extra time)
+    /// included. A manual clock always steps by <paramref name="fixedFrameTime"/>; a real one does only when
+    /// <paramref name="fixedStep"/> asks for it (replayable windowed scripts), and measures the frame otherwise.
+    /// </summary>
+    double AdvanceFrame(double fixedFrameTime, bool fixedStep, double stall);
+
+    /// <summary>False when nobody looks at the 3D lists, so the frame handed over need only hold the HUD.</summary>
+    bool DrawsScene { get; }
+
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 

@@ -8,12 +8,12 @@ namespace GlowTrek.Game.Play;
 /// <summary>
 /// Seeded random input through the real input path: clicks whatever widget is on screen (buttons, toggles, drags on
 /// sliders), taps keys, drags the pointer. Sparing while a run is being played, busy on menus, so a long session
-/// passes through every screen. Install after the bot in the host's BeforeFrame: while it acts, its pointer wins.
+/// passes through every screen. Add it to the host after the bot: while it acts, its pointer wins.
 /// Given a <see cref="HumanFeel"/> it handles the pointer as a hand does: it travels from wherever it is (in a run,
 /// the steering hand) to a spot near the widget's middle, sometimes just beside it, holds the button for a moment,
 /// sometimes slipping off before letting go, and holds keys for a few frames.
 /// </summary>
-public sealed class RandomInput
+public sealed class RandomInput : IFrameDriver
 {
     private static readonly Key[] Keys = [Key.Escape, Key.P, Key.Tab, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D];
 

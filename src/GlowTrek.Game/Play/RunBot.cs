@@ -15,7 +15,7 @@ namespace GlowTrek.Game.Play;
 /// as a person does: the same choices reach a hand that moves late or not in time, rests off the lane's middle
 /// (often between two lanes) and trembles.
 /// </summary>
-public sealed class RunBot
+public sealed class RunBot : IFrameDriver
 {
     // The five orb tags and the obstacles', found in one pass over the scene.
     private static readonly string[] Seen = ["RedCoin", "GreenCoin", "BlueCoin", "YellowCoin", "BrownCoin", "Obstacle"];
@@ -52,7 +52,7 @@ public sealed class RunBot
     /// <summary>The lane the hand is making for; with a human feel it follows <see cref="Lane"/> a reaction late, now and then far too late.</summary>
     public int HandLane => human is null ? lane : handLane;
 
-    /// <summary>Adjusts the frame's raw input; install as (part of) the host's BeforeFrame.</summary>
+    /// <summary>Adjusts the frame's raw input, as one of the host's drivers.</summary>
     public void BeforeFrame(long frame, InputSnapshot raw)
     {
         if (ball is null || ball.IsDestroyed || ball.World != world)

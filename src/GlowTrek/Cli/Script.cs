@@ -22,6 +22,19 @@ public sealed class Script
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // Each line holds exactly one of these; the order is the one the error message lists them in.
+    private static readonly LineKind[] Kinds =
+    [
+        new("press", ["at", "press"], ParsePress),
+        new("key", ["at", "key", "state"], ParseKey),
+        new("pointer", ["at", "pointer", "button"], ParsePointer),
+        new("tilt", ["at", "tilt"], ParseTilt),
+        new("set", ["at", "set", "value"], ParseSet),
+        new("screenshot", ["at", "screenshot"], ParseScreenshot),
+        new("dump", ["at", "dump"], ParseDump),
+        new("stall", ["at", "stall"], ParseStall),
+    ];
+
     private Script(string source, List<ScriptAction> actions)
     {
         Source = source;
@@ -166,7 +179,23 @@ public sealed class Script
             throw new ScriptException("expected a JSON object like {\"at\":10,\"press\":\"Pause\"}");
         }
 
-        // Which of two values would win is the reader's whim; say so rather than guess.
+        RequireNamesOnce(root);
+        var at = ParseAt(root);
+        var kind = KindOf(root);
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!kind.Properties.Contains(p.Name))
+            {
+                throw new ScriptException($"unexpected property \"{p.Name}\"");
+            }
+        }
+
+        return kind.Parse(line, at, root);
+    }
+
+    // Which of two values would win is the reader's whim; say so rather than guess.
+    private static void RequireNamesOnce(JsonElement root)
+    {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in root.EnumerateObject())
         {
@@ -175,115 +204,115 @@ public sealed class Script
                 throw new ScriptException($"\"{Clean(p.Name)}\" is given twice");
             }
         }
+    }
 
+    private static long ParseAt(JsonElement root)
+    {
         if (!root.TryGetProperty("at", out var atEl) || atEl.ValueKind != JsonValueKind.Number || !atEl.TryGetInt64(out var at) || at < 1 || at > MaxFrame)
         {
             throw new ScriptException("\"at\" must be a whole frame number from 1");
         }
 
-        string[] actionKeys = ["press", "key", "pointer", "tilt", "set", "screenshot", "dump", "stall"];
-        var present = actionKeys.Where(k => root.TryGetProperty(k, out _)).ToList();
-        if (present.Count != 1)
-        {
-            throw new ScriptException($"each line needs exactly one of {string.Join(", ", actionKeys)}");
-        }
+        return at;
+    }
 
-        var allowed = present[0] switch
+    private static LineKind KindOf(JsonElement root)
+    {
+        LineKind? found = null;
+        foreach (var kind in Kinds)
         {
-            "key" => new[] { "at", "key", "state" },
-            "pointer" => ["at", "pointer", "button"],
-            "set" => ["at", "set", "value"],
-            var k => ["at", k],
-        };
-        foreach (var p in root.EnumerateObject())
-        {
-            if (!allowed.Contains(p.Name))
+            if (root.TryGetProperty(kind.Name, out _))
             {
-                throw new ScriptException($"unexpected property \"{p.Name}\"");
+                if (found is not null)
+                {
+                    found = null;
+                    break;
+                }
+
+                found = kind;
             }
         }
 
-        switch (present[0])
-        {
-            case "press":
-                return new PressAction(line, at, RequireString(root, "press"));
-            case "key":
-                var keyName = RequireString(root, "key");
-                if (!InputSystem.TryParseKey(keyName, out var key))
-                {
-                    throw new ScriptException($"unknown key \"{keyName}\" (keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n is not "None" and not "Count"))})");
-                }
-
-                var state = root.TryGetProperty("state", out _) ? RequireString(root, "state") : "tap";
-                return new KeyAction(line, at, key, state switch
-                {
-                    "down" => KeyState.Down,
-                    "up" => KeyState.Up,
-                    "tap" => KeyState.Tap,
-                    _ => throw new ScriptException("\"state\" must be down, up or tap"),
-                });
-            case "pointer":
-                var p = root.GetProperty("pointer");
-                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
-                {
-                    throw new ScriptException("\"pointer\" must be [x, y] in window pixels");
-                }
-
-                var x = FiniteFloat(p[0], "pointer x");
-                var y = FiniteFloat(p[1], "pointer y");
-                var button = root.TryGetProperty("button", out _) ? RequireString(root, "button") : "move";
-                return new PointerAction(line, at, new Vector2(x, y), button switch
-                {
-                    "down" => PointerButton.Down,
-                    "move" => PointerButton.Move,
-                    "up" => PointerButton.Up,
-                    _ => throw new ScriptException("\"button\" must be down, move or up"),
-                });
-            case "tilt":
-                var tilt = FiniteFloat(root.GetProperty("tilt"), "tilt");
-                if (tilt is < -10 or > 10)
-                {
-                    throw new ScriptException("\"tilt\" must be between -10 and 10");
-                }
-
-                return new TiltAction(line, at, tilt);
-            case "stall":
-                var stall = FiniteFloat(root.GetProperty("stall"), "stall");
-                if (stall is <= 0 or > 30)
-                {
-                    throw new ScriptException("\"stall\" must be above 0 and at most 30 seconds");
-                }
-
-                return new StallAction(line, at, stall);
-            case "set":
-                var name = RequireString(root, "set");
-                var field = SharedState.Find(name) ?? throw new ScriptException($"no class-wide field \"{name}\" (use Owner.field, e.g. ChangColor.GreenPoint)");
-                if (!root.TryGetProperty("value", out var value))
-                {
-                    throw new ScriptException("\"set\" needs a \"value\"");
-                }
-
-                return new SetAction(line, at, name, field, Convert(value, field));
-            case "screenshot":
-                var path = RequireString(root, "screenshot");
-                if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                {
-                    throw new ScriptException("\"screenshot\" needs a file path");
-                }
-
-                return new ScreenshotAction(line, at, path);
-            case "dump":
-                var statePath = RequireString(root, "dump");
-                if (statePath.Length == 0 || statePath.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                {
-                    throw new ScriptException("\"dump\" needs a file path");
-                }
-
-                return new StateAction(line, at, statePath);
-            default:
-                throw new ScriptException("unknown action");
-        }
+        return found ?? throw new ScriptException($"each line needs exactly one of {string.Join(", ", Kinds.Select(k => k.Name))}");
     }
+
+    private static PressAction ParsePress(int line, long at, JsonElement root) => new(line, at, RequireString(root, "press"));
+
+    private static KeyAction ParseKey(int line, long at, JsonElement root)
+    {
+        var keyName = RequireString(root, "key");
+        if (!InputSystem.TryParseKey(keyName, out var key))
+        {
+            throw new ScriptException($"unknown key \"{keyName}\" (keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n is not "None" and not "Count"))})");
+        }
+
+        var state = root.TryGetProperty("state", out _) ? RequireString(root, "state") : "tap";
+        return new KeyAction(line, at, key, state switch
+        {
+            "down" => KeyState.Down,
+            "up" => KeyState.Up,
+            "tap" => KeyState.Tap,
+            _ => throw new ScriptException("\"state\" must be down, up or tap"),
+        });
+    }
+
+    private static PointerAction ParsePointer(int line, long at, JsonElement root)
+    {
+        var p = root.GetProperty("pointer");
+        if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
+        {
+            throw new ScriptException("\"pointer\" must be [x, y] in window pixels");
+        }
+
+        var x = FiniteFloat(p[0], "pointer x");
+        var y = FiniteFloat(p[1], "pointer y");
+        var button = root.TryGetProperty("button", out _) ? RequireString(root, "button") : "move";
+        return new PointerAction(line, at, new Vector2(x, y), button switch
+        {
+            "down" => PointerButton.Down,
+            "move" => PointerButton.Move,
+            "up" => PointerButton.Up,
+            _ => throw new ScriptException("\"button\" must be down, move or up"),
+        });
+    }
+
+    private static TiltAction ParseTilt(int line, long at, JsonElement root)
+    {
+        var tilt = FiniteFloat(root.GetProperty("tilt"), "tilt");
+        if (tilt is < -10 or > 10)
+        {
+            throw new ScriptException("\"tilt\" must be between -10 and 10");
+        }
+
+        return new TiltAction(line, at, tilt);
+    }
+
+    private static StallAction ParseStall(int line, long at, JsonElement root)
+    {
+        var stall = FiniteFloat(root.GetProperty("stall"), "stall");
+        if (stall is <= 0 or > 30)
+        {
+            throw new ScriptException("\"stall\" must be above 0 and at most 30 seconds");
+        }
+
+        return new StallAction(line, at, stall);
+    }
+
+    private static SetAction ParseSet(int line, long at, JsonElement root)
+    {
+        var name = RequireString(root, "set");
+        var field = SharedState.Find(name) ?? throw new ScriptException($"no class-wide field \"{name}\" (use Owner.field, e.g. ChangColor.GreenPoint)");
+        if (!root.TryGetProperty("value", out var value))
+        {
+            throw new ScriptException("\"set\" needs a \"value\"");
+        }
+
+        return new SetAction(line, at, name, field, Convert(value, field));
+    }
+
+    private static ScreenshotAction ParseScreenshot(int line, long at, JsonElement root) => new(line, at, RequirePath(root, "screenshot"));
+
+    private static StateAction ParseDump(int line, long at, JsonElement root) => new(line, at, RequirePath(root, "dump"));
 
     private static object? Convert(JsonElement v, FieldInfo field)
     {
@@ -352,9 +381,22 @@ public sealed class Script
         return v.GetString()!;
     }
 
+    private static string RequirePath(JsonElement root, string name)
+    {
+        var path = RequireString(root, name);
+        if (path.Length == 0 || path.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+        {
+            throw new ScriptException($"\"{name}\" needs a file path");
+        }
+
+        return path;
+    }
+
     private static string Clean(string message)
     {
         var s = message.ReplaceLineEndings(" ");
         return s.Length > 200 ? s[..200] : s;
     }
+
+    private sealed record LineKind(string Name, string[] Properties, Func<int, long, JsonElement, ScriptAction> Parse);
 }

@@ -9,7 +9,7 @@ namespace GlowTrek.Cli;
 /// field sets, tilt and presses happen after the frame's input phase, just before Update; screenshots after the
 /// frame is drawn.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer : IFrameDriver
 {
     private readonly Script script;
     private readonly EngineHost host;

@@ -117,7 +117,7 @@ public sealed class ContactTests
             ball = o.AddComponent(new Probe(new CallLog(), "Ball") { LogUpdates = false });
             Roll(o.AddComponent<Rigidbody>());
         });
-        rig.Frames(120);
+        rig.Step(120);
 
         Assert.Equal(1, rig.World.ExceptionCount);
         Assert.Contains(where, Assert.Single(rig.LogSink.Lines(LogLevel.Error)));

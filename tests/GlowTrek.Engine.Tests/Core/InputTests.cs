@@ -12,13 +12,16 @@ public sealed class InputTests
         using var rig = new Rig();
         var touches = new List<Touch>();
         rig.Start(_ => { });
-        rig.Host.AfterInput = _ =>
+        rig.Host.AddDriver(new FrameHooks
         {
-            for (var i = 0; i < Input.TouchCount; i++)
+            AfterInput = _ =>
             {
-                touches.Add(Input.GetTouch(i));
-            }
-        };
+                for (var i = 0; i < Input.TouchCount; i++)
+                {
+                    touches.Add(Input.GetTouch(i));
+                }
+            },
+        });
 
         rig.Hold(new Vector2(100, 700));
         rig.Step();
@@ -42,13 +45,16 @@ public sealed class InputTests
         using var rig = new Rig();
         var frames = new List<(long Frame, Touch Touch)>();
         rig.Start(_ => { });
-        rig.Host.AfterInput = f =>
+        rig.Host.AddDriver(new FrameHooks
         {
-            for (var i = 0; i < Input.TouchCount; i++)
+            AfterInput = f =>
             {
-                frames.Add((f, Input.GetTouch(i)));
-            }
-        };
+                for (var i = 0; i < Input.TouchCount; i++)
+                {
+                    frames.Add((f, Input.GetTouch(i)));
+                }
+            },
+        });
 
         rig.Tap(Key.Left);
         rig.Step(3);
@@ -92,7 +98,7 @@ public sealed class InputTests
         using var rig = new Rig();
         var seen = new List<(bool Down, bool Held)>();
         rig.Start(_ => { });
-        rig.Host.AfterInput = _ => seen.Add((Input.GetKeyDown("space"), Input.GetKey("space")));
+        rig.Host.AddDriver(new FrameHooks { AfterInput = _ => seen.Add((Input.GetKeyDown("space"), Input.GetKey("space"))) });
 
         rig.Hold(Key.Space);
         rig.Step(3);

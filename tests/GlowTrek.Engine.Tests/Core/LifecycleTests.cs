@@ -9,8 +9,7 @@ public sealed class LifecycleTests
     {
         using var rig = new Rig();
         var log = rig.Log;
-        rig.Host.AfterInput = _ => log.Add("input");
-        rig.Host.AfterFrame = _ => log.Add("drawn");
+        rig.Host.AddDriver(new FrameHooks { AfterInput = _ => log.Add("input"), AfterFrame = _ => log.Add("drawn") });
         rig.Start(w => w.Create("Main").AddComponent(new Probe(log, "M")
         {
             LogFixedUpdates = true,

@@ -27,7 +27,7 @@ public sealed class SceneLoadTests
                 }
             },
         }), "a");
-        rig.Host.BeforeFrame = (_, _) => log.Add($"frame starts in {rig.World.ActiveScene}");
+        rig.Host.AddDriver(new FrameHooks { BeforeFrame = (_, _) => log.Add($"frame starts in {rig.World.ActiveScene}") });
         rig.Step(3);
 
         Assert.Equal(

@@ -25,7 +25,7 @@ public sealed class SceneFaderTests
             },
             "a");
         var fader = rig.World.Fader;
-        rig.Host.AfterFrame = _ => frames.Add((fader.Alpha, fader.IsFading, rig.World.UI.Blocked, rig.World.ActiveScene));
+        rig.Host.AddDriver(new FrameHooks { AfterFrame = _ => frames.Add((fader.Alpha, fader.IsFading, rig.World.UI.Blocked, rig.World.ActiveScene)) });
 
         // Frozen: only real time moves the fade.
         rig.World.Clock.TimeScale = 0;

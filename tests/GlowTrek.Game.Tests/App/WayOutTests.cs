@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Storage;
 
@@ -20,13 +21,19 @@ public sealed class WayOutTests : IDisposable
         {
             h.StartIn("scene-setting");
             h.Step(3);
-            h.Host.AfterInput = _ =>
+            var change = new FrameHooks
             {
-                Assert.True(h.World.UI.SetSlider("SetMusicLvl", -30f));
-                Assert.True(h.World.UI.Press("OnToggleTiltDifficulty"));
-                h.Host.AfterInput = null;
+                AfterInput = _ =>
+                {
+                    Assert.True(h.World.UI.SetSlider("SetMusicLvl", -30f));
+                    Assert.True(h.World.UI.Press("OnToggleTiltDifficulty"));
+                },
             };
-            h.Step();
+            using (h.Host.AddDriver(change))
+            {
+                h.Step();
+            }
+
 
             switch (way)
             {
@@ -42,7 +49,7 @@ public sealed class WayOutTests : IDisposable
                     h.Host.Run(maxFrames: 10);
                     break;
                 default:
-                    h.Host.AfterFrame = _ => throw new IOException("the disk went away");
+                    h.Host.AddDriver(new FrameHooks { AfterFrame = _ => throw new IOException("the disk went away") });
                     Assert.Throws<IOException>(() => h.Host.Run());
                     break;
             }

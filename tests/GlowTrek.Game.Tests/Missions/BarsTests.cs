@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Tests.Missions.MissionScene;
@@ -71,7 +72,7 @@ public class BarsTests
         TimerBar2.timeLeft = 3;
         s.H.Step();
         var (atContact, fill) = (float.NaN, float.NaN);
-        s.H.Host.AfterInput = _ => (atContact, fill) = (TimerBar2.timeLeft, s.CountdownImage.FillAmount);
+        s.H.Host.AddDriver(new FrameHooks { AfterInput = _ => (atContact, fill) = (TimerBar2.timeLeft, s.CountdownImage.FillAmount) });
 
         s.Touch("GreenCoin");
 
@@ -91,7 +92,7 @@ public class BarsTests
         ColorController.NowisWhite = true;
         TimerBar2.timeLeft = 29;
         var beforeUpdate = new List<float>();
-        s.H.Host.AfterInput = _ => beforeUpdate.Add(TimerBar2.timeLeft);
+        s.H.Host.AddDriver(new FrameHooks { AfterInput = _ => beforeUpdate.Add(TimerBar2.timeLeft) });
 
         s.Touch("BlueCoin");
 

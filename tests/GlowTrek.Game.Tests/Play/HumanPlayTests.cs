@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using System.Numerics;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Missions;
@@ -20,7 +21,7 @@ public class HumanPlayTests
     {
         using var h = new GameHarness(seed: 4);
         var bot = new RunBot(h.World, feel);
-        h.Host.BeforeFrame = bot.BeforeFrame;
+        h.Host.AddDriver(bot);
         h.StartIn(SceneNames.Game);
         h.Step(1);
         var ball = h.Find("Sphere");
@@ -79,11 +80,8 @@ public class HumanPlayTests
         var pointer = Vector2.Zero;
         var button = false;
         var key = false;
-        h.Host.BeforeFrame = (frame, raw) =>
-        {
-            monkey.BeforeFrame(frame, raw);
-            (pointer, button, key) = (raw.Mouse, raw.MouseLeft, Keys.Any(k => raw[k]));
-        };
+        h.Host.AddDriver(monkey);
+        h.Host.AddDriver(new FrameHooks { BeforeFrame = (_, raw) => (pointer, button, key) = (raw.Mouse, raw.MouseLeft, Keys.Any(k => raw[k])) });
         h.StartIn(SceneNames.Title);
         var presses = new List<int>();
         var keys = new List<int>();

@@ -73,7 +73,7 @@ public class RunSceneTests
     {
         using var h = new GameHarness(seed: 7);
         var bot = new RunBot(h.World);
-        h.Host.BeforeFrame = bot.BeforeFrame;
+        h.Host.AddDriver(bot);
         h.StartIn(SceneNames.Game);
 
         var completions = new List<(float R, float G, float B, string Line)>();

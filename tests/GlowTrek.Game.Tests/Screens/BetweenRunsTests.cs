@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using System.Numerics;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.UI;
@@ -26,9 +27,11 @@ public class BetweenRunsTests
     private static void Press(GameHarness h, string operation)
     {
         var pressed = false;
-        h.Host.AfterInput = _ => pressed = h.World.UI.Press(operation);
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => pressed = h.World.UI.Press(operation) }))
+        {
+            h.Step();
+        }
+
         Assert.True(pressed, $"nothing on screen is bound to {operation}");
     }
 
@@ -80,22 +83,27 @@ public class BetweenRunsTests
         var resultSong = h.World.Objects.Single(o => o.Name == "SongControl");
         var z = ball.Position.Z;
         var leaving = 0;
-        h.Host.AfterFrame = _ =>
+        var watch = new FrameHooks
         {
-            if (h.World.ActiveScene != SceneNames.Game)
+            AfterFrame = _ =>
             {
-                return;
-            }
+                if (h.World.ActiveScene != SceneNames.Game)
+                {
+                    return;
+                }
 
-            leaving++;
-            Assert.Equal(z, ball.Position.Z);
-            Assert.False(PlayerLife.dead);
-            Assert.False(Canvas2.ActiveReslt);
-            Assert.Equal(!paused, resultSong.ActiveSelf);
-            Assert.Equal(!paused, h.World.Find("Watch_menu") is not null);
+                leaving++;
+                Assert.Equal(z, ball.Position.Z);
+                Assert.False(PlayerLife.dead);
+                Assert.False(Canvas2.ActiveReslt);
+                Assert.Equal(!paused, resultSong.ActiveSelf);
+                Assert.Equal(!paused, h.World.Find("Watch_menu") is not null);
+            },
         };
-        Go(h, nameof(ChangeScene2.BackToMain), SceneNames.Title);
-        h.Host.AfterFrame = null;
+        using (h.Host.AddDriver(watch))
+        {
+            Go(h, nameof(ChangeScene2.BackToMain), SceneNames.Title);
+        }
 
         Assert.InRange(leaving, 30, 40);
         AssertLeftCleanly(h);

@@ -145,9 +145,11 @@ public class ContinueTests
         h.StepUntil(() => h.World.Find("Watch_menu") is not null, 200, "the crash and its menu");
         Assert.Null(ball.Transform.Parent);
 
-        h.Host.AfterInput = _ => h.World.UI.Press("ShowRewardedVideo");
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => h.World.UI.Press("ShowRewardedVideo") }))
+        {
+            h.Step();
+        }
+
         h.StepUntil(() => h.World.Clock.TimeScale == 1, 300, "the continue countdown ends");
         Assert.Same(runner.Transform, ball.Transform.Parent);
         Assert.Contains(ball.Transform.LocalPosition.X, RunContinue.Lanes);

@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.Track;
@@ -22,9 +23,10 @@ public class ControlModeTests
 
     private static void Press(GameHarness h, string operation)
     {
-        h.Host.AfterInput = _ => Assert.True(h.World.UI.Press(operation));
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => Assert.True(h.World.UI.Press(operation)) }))
+        {
+            h.Step();
+        }
     }
 
     [Fact]
@@ -44,13 +46,19 @@ public class ControlModeTests
     {
         var (h, touch, tilt, tiltToggle, touchToggle) = Settings();
         using var _ = h;
-        h.Host.AfterInput = _ =>
+        var press = new FrameHooks
         {
-            Assert.True(h.World.UI.Press("OnToggleTiltDifficulty"));
-            Assert.Equal(0, h.World.Settings.GetInt("difficulty", 1));
+            AfterInput = _ =>
+            {
+                Assert.True(h.World.UI.Press("OnToggleTiltDifficulty"));
+                Assert.Equal(0, h.World.Settings.GetInt("difficulty", 1));
+            },
         };
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(press))
+        {
+            h.Step();
+        }
+
         Assert.False(touchToggle.IsOn);
         Assert.False(touch.Enabled);
         Assert.True(tilt.Enabled);

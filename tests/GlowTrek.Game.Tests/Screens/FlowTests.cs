@@ -1,3 +1,4 @@
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Screens;
@@ -10,9 +11,11 @@ public class FlowTests
     private static bool Press(GameHarness h, string operation)
     {
         var pressed = false;
-        h.Host.AfterInput = _ => pressed = h.World.UI.Press(operation);
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => pressed = h.World.UI.Press(operation) }))
+        {
+            h.Step();
+        }
+
         return pressed;
     }
 

@@ -189,26 +189,33 @@ public class PauseTests
         var ball = h.Find("Sphere").Transform;
         var x = ball.LocalPosition.X;
 
-        h.Host.AfterInput = _ => h.World.UI.Press(nameof(Stop.Pause));
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => h.World.UI.Press(nameof(Stop.Pause)) }))
+        {
+            h.Step();
+        }
+
         Assert.Equal(0, h.World.Clock.TimeScale);
         var still = 0;
-        h.Host.AfterFrame = _ =>
+        var stillness = h.Host.AddDriver(new FrameHooks
         {
-            Assert.Equal(x, ball.LocalPosition.X);
-            still++;
-        };
+            AfterFrame = _ =>
+            {
+                Assert.Equal(x, ball.LocalPosition.X);
+                still++;
+            },
+        });
         h.MoveMouseTo(40, 500);
         h.Step(30);
 
         // Resumed with the pointer far to the other side: the ball waits for play to go on.
         h.MoveMouseTo(1240, 500);
-        h.Host.AfterInput = _ => h.World.UI.Press(nameof(Stop.Resume));
-        h.Step();
-        h.Host.AfterInput = null;
+        using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => h.World.UI.Press(nameof(Stop.Resume)) }))
+        {
+            h.Step();
+        }
+
         h.StepUntil(() => h.World.Clock.TimeScale == 1, 200, "the resume countdown ends");
-        h.Host.AfterFrame = null;
+        stillness.Dispose();
         Assert.InRange(still, 200, 230);
         h.Step(3);
         Assert.Equal(1.1f, ball.LocalPosition.X);

@@ -93,9 +93,11 @@ internal sealed class RunFixture : IDisposable
     public bool Press(string operation)
     {
         var pressed = false;
-        H.Host.AfterInput = _ => pressed = H.World.UI.Press(operation);
-        H.Step();
-        H.Host.AfterInput = null;
+        using (H.Host.AddDriver(new FrameHooks { AfterInput = _ => pressed = H.World.UI.Press(operation) }))
+        {
+            H.Step();
+        }
+
         return pressed;
     }
 

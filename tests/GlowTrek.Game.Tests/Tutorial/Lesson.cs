@@ -55,7 +55,7 @@ internal sealed class Lesson : IDisposable
     public void ToStep3Panel()
     {
         ToStep2Panel();
-        H.Host.BeforeFrame = Bot.BeforeFrame;
+        H.Host.AddDriver(Bot);
         Press(nameof(tutorial_step.Step2CanMoveNow));
         H.StepUntil(() => Step(3).ActiveInHierarchy, 60 * 60, "the step-3 panel");
     }

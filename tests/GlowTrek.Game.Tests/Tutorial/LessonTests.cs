@@ -77,7 +77,7 @@ public class LessonTests
         using var l = new Lesson();
         l.ToStep2Panel();
         var energeBall = l.H.Find("EnergeBall");
-        l.H.Host.BeforeFrame = l.Bot.BeforeFrame;
+        l.H.Host.AddDriver(l.Bot);
         l.Press(nameof(tutorial_step.Step2CanMoveNow));
         Assert.Null(energeBall.Transform.Parent);
 
