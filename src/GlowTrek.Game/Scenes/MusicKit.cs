@@ -7,6 +7,7 @@ using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Scenes;
 

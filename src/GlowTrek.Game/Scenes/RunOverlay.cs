@@ -6,6 +6,7 @@ using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.MenuKit;
 using static GlowTrek.Game.Scenes.SceneKit;

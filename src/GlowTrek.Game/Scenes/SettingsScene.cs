@@ -6,6 +6,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Tutorial;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.MenuKit;

@@ -6,6 +6,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 using static GlowTrek.Game.Scenes.SceneKit;

@@ -6,6 +6,7 @@ using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tests.Audio;
 

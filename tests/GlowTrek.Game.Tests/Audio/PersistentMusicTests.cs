@@ -3,6 +3,7 @@ using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Services;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tests.Audio;
 

@@ -5,6 +5,7 @@ using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using static GlowTrek.Game.Tests.Audio.SongFixture;
 
 namespace GlowTrek.Game.Tests.Audio;
