@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace GlowTrek.Engine.Raylib;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
 
 namespace GlowTrek.Engine.Raylib;

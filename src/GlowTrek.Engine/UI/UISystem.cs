@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
