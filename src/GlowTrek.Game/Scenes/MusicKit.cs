@@ -1,5 +1,5 @@
 using System.Numerics;
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
