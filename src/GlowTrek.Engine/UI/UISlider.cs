@@ -47,7 +47,7 @@ public sealed class UISlider : UISelectable
             }
 
             this.value = v;
-            OnValueChanged.Invoke(v, (ex, m) => GameObject.World?.UI.ReportHandlerException(this, m, ex));
+            OnValueChanged.Invoke(v, ReportFault);
         }
     }
 

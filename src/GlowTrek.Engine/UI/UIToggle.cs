@@ -14,8 +14,6 @@ public sealed class UIToggle : UISelectable
 
     public float FontSize { get; set; } = 24;
 
-    public Color CheckColor { get; set; } = new(0.55f, 0.45f, 1f, 1f);
-
     public UIToggleGroup? Group
     {
         get => group;
@@ -42,7 +40,7 @@ public sealed class UIToggle : UISelectable
                 group?.TurnOthersOff(this);
             }
 
-            OnValueChanged.Invoke(value, (ex, m) => GameObject.World?.UI.ReportHandlerException(this, m, ex));
+            OnValueChanged.Invoke(value, ReportFault);
         }
     }
 
