@@ -27,7 +27,7 @@ public static class TutorialScene
 
     public static void Build(World w)
     {
-        w.Environment = Lighting.Default with { FogColor = Palette.Night, FogStart = 40, FogEnd = 330 };
+        w.Environment = TrackKit.NightFog;
 
         var runner = w.Create("Runner");
         runner.AddComponent<CameraController1>();
