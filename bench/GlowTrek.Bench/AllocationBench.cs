@@ -3,6 +3,7 @@ using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Bench;
 

@@ -48,7 +48,7 @@ internal sealed unsafe class BareReplay(RecordingPlatform recorder) : IDisposabl
         Raylib.EndMode3D();
         foreach (var u in recorder.UI(f))
         {
-            if (u.Shape == UIShape.Text && u.Text is not null)
+            if (u.Shape == GlowTrek.Engine.Rendering.UIShape.Text && u.Text is not null)
             {
                 Raylib.DrawText(u.Text, (int)u.X, (int)u.Y, (int)u.FontSize, ToRl(u.Color));
             }

@@ -5,6 +5,7 @@ using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Bench;

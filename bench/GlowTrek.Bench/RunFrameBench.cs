@@ -9,6 +9,7 @@ using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using Raylib_cs;
 using EngineMesh = GlowTrek.Engine.Rendering.Mesh;
 

@@ -4,6 +4,7 @@ using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using Raylib_cs;
 
 namespace GlowTrek.Bench;

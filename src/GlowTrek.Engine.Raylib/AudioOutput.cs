@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using GlowTrek.Engine.Audio;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace GlowTrek.Engine.Raylib;
 
@@ -41,10 +42,10 @@ internal sealed unsafe class AudioOutput : IDisposable
         started = true;
         // A missing device is normal (servers, CI): one line of ours instead of raylib's and alsa-lib's.
         AlsaErrorSilencer.Apply();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib_cs.Raylib.InitAudioDevice();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!RL.IsAudioDeviceReady())
         {
             warn("no sound device: running silent");
             return false;
@@ -54,20 +55,20 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         fault = null;
         mixerHandle = GCHandle.Alloc(mixer);
-        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = Raylib_cs.Raylib.LoadAudioStream(AudioFormat.SampleRate, 32, Channels);
-        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+        RL.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = RL.LoadAudioStream(AudioFormat.SampleRate, 32, Channels);
+        if (!RL.IsAudioStreamValid(stream))
         {
             mixerHandle.Free();
-            Raylib_cs.Raylib.CloseAudioDevice();
+            RL.CloseAudioDevice();
             deviceOpen = false;
             warn("sound device refused a 44.1 kHz float stream: running silent");
             return false;
         }
 
         streamLoaded = true;
-        Raylib_cs.Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib_cs.Raylib.PlayAudioStream(stream);
+        RL.SetAudioStreamCallback(stream, &Fill);
+        RL.PlayAudioStream(stream);
         return true;
     }
 
@@ -87,8 +88,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (streamLoaded)
         {
             // Unloading takes the stream out of the device's mix under its lock: no callback runs after this.
-            Raylib_cs.Raylib.StopAudioStream(stream);
-            Raylib_cs.Raylib.UnloadAudioStream(stream);
+            RL.StopAudioStream(stream);
+            RL.UnloadAudioStream(stream);
             streamLoaded = false;
             if (mixerHandle.IsAllocated)
             {
@@ -98,7 +99,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
         if (deviceOpen)
         {
-            Raylib_cs.Raylib.CloseAudioDevice();
+            RL.CloseAudioDevice();
             deviceOpen = false;
         }
     }

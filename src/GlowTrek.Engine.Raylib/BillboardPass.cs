@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using EngineColor = GlowTrek.Engine.Rendering.Color;
 
 namespace GlowTrek.Engine.Raylib;
@@ -74,7 +75,7 @@ internal sealed unsafe class BillboardPass : IDisposable
             Rlgl.SetTexture(0);
         }
 
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        RL.BeginBlendMode(BlendMode.Additive);
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var p in parts)
@@ -103,7 +104,7 @@ internal sealed unsafe class BillboardPass : IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib_cs.Raylib.EndBlendMode();
+        RL.EndBlendMode();
 
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -111,8 +112,8 @@ internal sealed unsafe class BillboardPass : IDisposable
 
     public void Dispose()
     {
-        Raylib_cs.Raylib.UnloadTexture(disc);
-        Raylib_cs.Raylib.UnloadTexture(halo);
+        RL.UnloadTexture(disc);
+        RL.UnloadTexture(halo);
     }
 
     /// <summary>Halos suit round-ish glowing things (orbs); on long neon strips a round blob would look wrong.</summary>
@@ -210,8 +211,8 @@ internal sealed unsafe class BillboardPass : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var texture = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }
     }

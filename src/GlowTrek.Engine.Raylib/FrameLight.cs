@@ -1,5 +1,5 @@
 using System.Numerics;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.Raylib;
 

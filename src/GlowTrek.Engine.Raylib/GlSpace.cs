@@ -8,13 +8,11 @@ namespace GlowTrek.Engine.Raylib;
 /// </summary>
 internal static class GlSpace
 {
-    public static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
     public static Vector3 ToGl(Vector3 world) => new(-world.X, world.Y, world.Z);
 
     public static Matrix4x4 ToGl(in Matrix4x4 world)
     {
-        // world * Mirror, written out: only the first column changes sign.
+        // world times a mirror of x: only the first column changes sign.
         var m = world;
         m.M11 = -m.M11;
         m.M21 = -m.M21;

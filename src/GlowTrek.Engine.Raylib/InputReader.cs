@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Platform;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace GlowTrek.Engine.Raylib;
 
@@ -35,10 +36,10 @@ internal static class InputReader
 
     public static void Read(InputSnapshot into)
     {
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKey) in Keys)
         {
-            into[key] = Raylib_cs.Raylib.IsKeyDown(raylibKey);
+            into[key] = RL.IsKeyDown(raylibKey);
         }
 
         // Alt+Enter belongs to the window (full screen), not to whatever button has focus.
@@ -47,23 +48,23 @@ internal static class InputReader
             into[Key.Enter] = false;
         }
 
-        into.Mouse = Raylib_cs.Raylib.GetMousePosition();
-        into.MouseLeft = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        into.Focused = Raylib_cs.Raylib.IsWindowFocused();
-        into.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-        into.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        into.Mouse = RL.GetMousePosition();
+        into.MouseLeft = RL.IsMouseButtonDown(MouseButton.Left);
+        into.Wheel = RL.GetMouseWheelMove();
+        into.Focused = RL.IsWindowFocused();
+        into.ScreenWidth = RL.GetScreenWidth();
+        into.ScreenHeight = RL.GetScreenHeight();
 
         const int pad = 0;
-        if (Raylib_cs.Raylib.IsGamepadAvailable(pad))
+        if (RL.IsGamepadAvailable(pad))
         {
-            into.GamepadX = ApplyDeadZone(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
-            into.PadSouth = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
-            into.PadStart = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
-            into.PadLeft = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
-            into.PadRight = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
-            into.PadUp = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
-            into.PadDown = Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
+            into.GamepadX = ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            into.PadSouth = RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            into.PadStart = RL.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
+            into.PadLeft = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+            into.PadRight = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
+            into.PadUp = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
+            into.PadDown = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
         }
         else
         {
@@ -75,13 +76,13 @@ internal static class InputReader
     /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
     public static bool FullscreenToggleRequested()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (RL.IsKeyPressed(KeyboardKey.F11))
         {
             return true;
         }
 
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return alt && (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        return alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
     }
 
     /// <summary>Rescales past the dead zone so the stick still reaches ±1 and starts from 0 at its edge.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace GlowTrek.Engine.Raylib;
 
@@ -109,7 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("the lit shader did not compile (OpenGL 3.3 core needed)");
@@ -151,9 +152,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void End() => Rlgl.DisableShader();
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadShader(shader);
+    public void Dispose() => RL.UnloadShader(shader);
 
     private static void SetVec3(int loc, Vector3 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
+    private int Location(string name) => RL.GetShaderLocation(shader, name);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = GlowTrek.Engine.Rendering.Mesh;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace GlowTrek.Engine.Raylib;
 
@@ -57,9 +59,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool DrawsScene => true;
 
-    public bool CloseRequested => windowOpen && Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => windowOpen && RL.WindowShouldClose();
 
-    public bool IsFullscreen => windowOpen && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen => windowOpen && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>False when a shipped font was missing and raylib's ASCII-only font stands in.</summary>
     public bool ShippedFontLoaded => text?.ShippedFontLoaded ?? false;
@@ -101,13 +103,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
         ThrowIfClosed();
         audio.ReportFault(warn);
 
-        int width = Raylib_cs.Raylib.GetScreenWidth();
-        int height = Raylib_cs.Raylib.GetScreenHeight();
+        int width = RL.GetScreenWidth();
+        int height = RL.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
         long t1 = t0, t2 = t0;
-        Raylib_cs.Raylib.BeginDrawing();
+        RL.BeginDrawing();
         var background = frame.Camera.Valid ? frame.Camera.Background.WithAlpha(1f) : GlowTrek.Engine.Rendering.Color.Black;
-        Raylib_cs.Raylib.ClearBackground(background.ToRaylib());
+        RL.ClearBackground(background.ToRaylib());
 
         if (FrameCamera.TryCreate(frame.Camera, width, height, out var camera))
         {
@@ -116,14 +118,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
             meshes!.Draw(frame.Meshes, camera, light);
             t1 = Stopwatch.GetTimestamp();
             billboards!.Draw(frame.Particles, frame.Meshes, camera, light);
-            Raylib_cs.Raylib.EndMode3D();
+            RL.EndMode3D();
             t2 = Stopwatch.GetTimestamp();
         }
 
         ui!.Draw(frame.UI);
         UiPass.DrawOverlay(frame.Overlay, width, height);
         long t3 = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         LastRender = new RenderTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), meshes!.Uploads, text!.Encodes);
     }
@@ -199,7 +201,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // Borderless full screen keeps the desktop's video mode: no flicker, no lost window on a crash.
         if (fullscreen != IsFullscreen)
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            RL.ToggleBorderlessWindowed();
         }
     }
 
@@ -217,7 +219,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             meshes?.Dispose();
             billboards?.Dispose();
             text?.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
+            RL.CloseWindow();
             windowOpen = false;
         }
 
@@ -246,7 +248,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// </summary>
     private static byte[]? CaptureScreenPng()
     {
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         try
         {
             if (image.Data == null || image.Width <= 0 || image.Height <= 0)
@@ -258,7 +260,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             byte* encoded;
             fixed (byte* type = ".png"u8)
             {
-                encoded = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                encoded = RL.ExportImageToMemory(image, (sbyte*)type, &size);
             }
 
             if (encoded == null)
@@ -272,19 +274,19 @@ public sealed unsafe class RaylibPlatform : IPlatform
             }
             finally
             {
-                Raylib_cs.Raylib.MemFree(encoded);
+                RL.MemFree(encoded);
             }
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
     }
 
     private void Open()
     {
         // raylib's info lines would fill the console on every start; warnings and errors still show.
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -301,9 +303,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!RL.IsWindowReady())
         {
             throw new PlatformUnavailableException("could not open a window (no usable display or no OpenGL 3.3)");
         }
@@ -311,9 +313,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         windowOpen = true;
 
         // Escape pauses the game; it must not close the window.
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        Raylib_cs.Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(Math.Max(options.TargetFps, 0));
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();

@@ -1,6 +1,7 @@
 using System.Numerics;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace GlowTrek.Engine.Raylib;
 
@@ -45,7 +46,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         var font = face.Pick(size);
         fixed (byte* p = utf8.Get(text))
         {
-            return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size)).X;
+            return RL.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size)).X;
         }
     }
 
@@ -62,7 +63,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         fixed (byte* p = utf8.Get(d.Text))
         {
             float spacing = Spacing(font, size);
-            var extent = Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            var extent = RL.MeasureTextEx(font, (sbyte*)p, size, spacing);
             float x = d.Align switch
             {
                 TextAlign.Center => d.X + ((d.W - extent.X) * 0.5f),
@@ -75,7 +76,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
             // Whole pixels keep glyphs from smearing across two pixel columns.
             var position = new Vector2(MathF.Round(x), MathF.Round(y));
-            Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, d.Color.ToRaylib());
+            RL.DrawTextEx(font, (sbyte*)p, position, size, spacing, d.Color.ToRaylib());
         }
     }
 
@@ -95,7 +96,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         private readonly Font[] atlases = new Font[AtlasSizes.Length];
 
-        private Face() => Array.Fill(atlases, Raylib_cs.Raylib.GetFontDefault());
+        private Face() => Array.Fill(atlases, RL.GetFontDefault());
 
         public bool Shipped { get; private set; }
 
@@ -129,11 +130,11 @@ internal sealed unsafe class TextRenderer : IDisposable
                 codepoints = FontCodepoints.Fallback();
             }
 
-            var fallbackTexture = Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+            var fallbackTexture = RL.GetFontDefault().Texture.Id;
             for (int i = 0; i < AtlasSizes.Length; i++)
             {
                 // From the bytes just checked, not the file again (which may have changed since).
-                var font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", file, AtlasSizes[i], codepoints, codepoints.Length);
+                var font = RL.LoadFontFromMemory(".ttf", file, AtlasSizes[i], codepoints, codepoints.Length);
                 if (font.Texture.Id == 0 || font.Texture.Id == fallbackTexture)
                 {
                     face.Dispose();
@@ -141,7 +142,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                     return face;
                 }
 
-                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 face.atlases[i] = font;
             }
 
@@ -165,12 +166,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         public void Dispose()
         {
-            var fallback = Raylib_cs.Raylib.GetFontDefault();
+            var fallback = RL.GetFontDefault();
             for (int i = 0; i < atlases.Length; i++)
             {
                 if (atlases[i].Texture.Id != 0 && atlases[i].Texture.Id != fallback.Texture.Id)
                 {
-                    Raylib_cs.Raylib.UnloadFont(atlases[i]);
+                    RL.UnloadFont(atlases[i]);
                 }
 
                 atlases[i] = fallback;

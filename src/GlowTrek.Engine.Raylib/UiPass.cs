@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace GlowTrek.Engine.Raylib;
@@ -43,13 +44,13 @@ internal sealed class UiPass
                     continue;
                 }
 
-                Raylib_cs.Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             }
 
             DrawOne(d);
             if (clipped)
             {
-                Raylib_cs.Raylib.EndScissorMode();
+                RL.EndScissorMode();
             }
         }
 
@@ -61,7 +62,7 @@ internal sealed class UiPass
     {
         if (overlay.A > 0f)
         {
-            Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, overlay.ToRaylib());
+            RL.DrawRectangle(0, 0, width, height, overlay.ToRaylib());
         }
     }
 
@@ -72,7 +73,7 @@ internal sealed class UiPass
         switch (d.Shape)
         {
             case UIShape.Rect:
-                Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+                RL.DrawRectangleRec(rect, color);
                 break;
             case UIShape.RoundedRect:
                 DrawRounded(rect, d.Radius, color);
@@ -109,11 +110,11 @@ internal sealed class UiPass
         float r = MathF.Min(radius, shortest * 0.5f);
         if (r < 0.5f)
         {
-            Raylib_cs.Raylib.DrawRectangleRec(rect, color);
+            RL.DrawRectangleRec(rect, color);
             return;
         }
 
-        Raylib_cs.Raylib.DrawRectangleRounded(rect, 2f * r / shortest, Segments(r) / 4, color);
+        RL.DrawRectangleRounded(rect, 2f * r / shortest, Segments(r) / 4, color);
     }
 
     private static void DrawOutline(Rectangle rect, float radius, float thickness, RlColor color)
@@ -128,7 +129,7 @@ internal sealed class UiPass
         float r = MathF.Min(radius, shortest * 0.5f);
         if (r < 0.5f)
         {
-            Raylib_cs.Raylib.DrawRectangleLinesEx(rect, t, color);
+            RL.DrawRectangleLinesEx(rect, t, color);
             return;
         }
 
@@ -142,7 +143,7 @@ internal sealed class UiPass
             return;
         }
 
-        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(inner, 2f * innerRadius / innerShortest, Segments(r) / 4, t, color);
+        RL.DrawRectangleRoundedLinesEx(inner, 2f * innerRadius / innerShortest, Segments(r) / 4, t, color);
     }
 
     private static void DrawEllipse(in UIDraw d, RlColor color)
@@ -230,7 +231,7 @@ internal sealed class UiPass
         // Built pointing up around the rect's centre, then turned clockwise on screen (y grows downwards).
         var c = new Vector2(d.X + (d.W * 0.5f), d.Y + (d.H * 0.5f));
         Vector2 Turn(float x, float y) => new(c.X + (x * cos) - (y * sin), c.Y + (x * sin) + (y * cos));
-        Raylib_cs.Raylib.DrawTriangle(Turn(0f, -along), Turn(-across, along), Turn(across, along), color);
+        RL.DrawTriangle(Turn(0f, -along), Turn(-across, along), Turn(across, along), color);
     }
 
     private static void DrawGradient(Rectangle rect, RlColor top, RlColor bottom)

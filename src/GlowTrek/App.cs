@@ -8,6 +8,7 @@ using GlowTrek.Engine.Services;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek;
 

@@ -54,7 +54,6 @@ public sealed class AudioMixer
     private volatile float _musicLevel;
     private volatile float _musicPeak;
     private volatile float _masterLevel;
-    private volatile float _masterPeak;
 
     // Audio thread.
     private readonly MixVoice[] _voices;
@@ -124,20 +123,6 @@ public sealed class AudioMixer
     /// <summary>RMS of the final output, smoothed over about 50 ms.</summary>
     public float MasterLevel => _masterLevel;
 
-    public float MasterPeak => _masterPeak;
-
-    public AudioGroup? FindGroup(string name)
-    {
-        foreach (AudioGroup group in _groups)
-        {
-            if (group.Name == name)
-            {
-                return group;
-            }
-        }
-
-        return null;
-    }
 
     /// <summary>Sets an exposed parameter in dB: "musicVol" or "sfxVol". At or below -80 the group is
     /// silent; above +10 counts as +10.</summary>
@@ -321,7 +306,6 @@ public sealed class AudioMixer
         _musicLevel = _musicMeter.Rms;
         _musicPeak = _musicMeter.Peak;
         _masterLevel = _masterMeter.Rms;
-        _masterPeak = _masterMeter.Peak;
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
     }
 
@@ -350,7 +334,7 @@ public sealed class AudioMixer
         }
 
         (_masterGain, _musicGain, _sfxGain) = AdvanceSnapshots(frames);
-        _musicLevel = _musicPeak = _masterLevel = _masterPeak = 0f;
+        _musicLevel = _musicPeak = _masterLevel = 0f;
         Volatile.Write(ref _framesRendered, _framesRendered + frames);
     }
 

@@ -1,4 +1,4 @@
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.Core;
 

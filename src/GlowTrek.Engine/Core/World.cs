@@ -1,7 +1,6 @@
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Logging;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.Storage;

@@ -21,8 +21,6 @@ public static class Log
     public static void Warning(string text) => World.Current?.Log.Warning(text);
 
     public static void Error(string text) => World.Current?.Log.Error(text);
-
-    public static bool DebugEnabled => World.Current?.Log.IsEnabled(LogLevel.Debug) ?? false;
 }
 
 /// <summary>Formats a debug line only when the current world's log will keep it.</summary>

@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Audio;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.Platform;
 

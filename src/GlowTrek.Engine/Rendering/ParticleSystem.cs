@@ -1,6 +1,5 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 
 namespace GlowTrek.Engine.Rendering;
 

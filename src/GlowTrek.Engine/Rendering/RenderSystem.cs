@@ -1,5 +1,4 @@
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 
 namespace GlowTrek.Engine.Rendering;
 

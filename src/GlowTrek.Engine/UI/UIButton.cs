@@ -1,4 +1,4 @@
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
 
@@ -23,7 +23,7 @@ public sealed class UIButton : UISelectable
         if (Interactable)
         {
             ui.PlayClick();
-            OnClick.Invoke((ex, b) => ui.ReportHandlerException(this, b.Method, ex));
+            OnClick.Invoke((ex, method) => ui.ReportHandlerException(this, method, ex));
         }
     }
 

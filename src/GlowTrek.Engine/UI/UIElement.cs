@@ -1,6 +1,6 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
 

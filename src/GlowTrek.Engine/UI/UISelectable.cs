@@ -5,6 +5,8 @@ namespace GlowTrek.Engine.UI;
 /// <summary>An element the player can use with the mouse or, after Tab, with the keyboard.</summary>
 public abstract class UISelectable : UIElement
 {
+    private Action<Exception, string>? reportFault;
+
     protected UISelectable() => RaycastTarget = true;
 
     public bool Interactable { get; set; } = true;
@@ -20,6 +22,10 @@ public abstract class UISelectable : UIElement
     public Color TextColor { get; set; } = Color.White;
 
     public Color FocusColor { get; set; } = new(1f, 0.85f, 0.35f, 1f);
+
+    /// <summary>Hands a bound operation's fault to the UI log; made once, since a drag changes a value every frame.</summary>
+    private protected Action<Exception, string> ReportFault =>
+        reportFault ??= (ex, method) => GameObject.World?.UI.ReportHandlerException(this, method, ex);
 
     internal Color StateColor(UISystem ui) =>
         !Interactable ? DisabledColor : ui.Pressed == this ? PressedColor : ui.Hovered == this ? HoverColor : NormalColor;

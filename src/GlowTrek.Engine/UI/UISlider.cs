@@ -1,4 +1,3 @@
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
@@ -48,7 +47,7 @@ public sealed class UISlider : UISelectable
             }
 
             this.value = v;
-            OnValueChanged.Invoke(v, (ex, m) => GameObject.World?.UI.ReportHandlerException(this, m, ex));
+            OnValueChanged.Invoke(v, ReportFault);
         }
     }
 

@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
 
@@ -217,8 +218,6 @@ public sealed class UISystem
 
         Focused = usable[((i + direction) % usable.Count + usable.Count) % usable.Count];
     }
-
-    public void ClearFocus() => Focused = null;
 
     /// <summary>Gives keyboard focus to <paramref name="selectable"/> (a modal screen keeps it on its own controls).</summary>
     public void Focus(UISelectable? selectable) => Focused = selectable;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;

@@ -1,4 +1,3 @@
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
@@ -14,8 +13,6 @@ public sealed class UIToggle : UISelectable
     public string? Label { get; set; }
 
     public float FontSize { get; set; } = 24;
-
-    public Color CheckColor { get; set; } = new(0.55f, 0.45f, 1f, 1f);
 
     public UIToggleGroup? Group
     {
@@ -43,7 +40,7 @@ public sealed class UIToggle : UISelectable
                 group?.TurnOthersOff(this);
             }
 
-            OnValueChanged.Invoke(value, (ex, m) => GameObject.World?.UI.ReportHandlerException(this, m, ex));
+            OnValueChanged.Invoke(value, ReportFault);
         }
     }
 

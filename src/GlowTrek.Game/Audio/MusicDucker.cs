@@ -1,5 +1,5 @@
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine;
-using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 
 namespace GlowTrek.Game.Audio;

@@ -41,7 +41,7 @@ public sealed class Stop : Behaviour
         }
 
         // Whatever unfroze the game (any countdown), play is never heard muffled.
-        if (Time.TimeScale != 0 && GlowTrek.Engine.Core.World.RequireCurrent.Mixer.CurrentSnapshot == paused)
+        if (Time.TimeScale != 0 && GameObject.World?.Mixer.CurrentSnapshot == paused)
         {
             Lowpass();
         }
@@ -52,7 +52,7 @@ public sealed class Stop : Behaviour
     {
         if (unpaused is { } u)
         {
-            GlowTrek.Engine.Core.World.Current?.Mixer.TransitionTo(u, 0.01f);
+            GameObject.World?.Mixer.TransitionTo(u, 0.01f);
         }
     }
 
@@ -104,7 +104,11 @@ public sealed class Stop : Behaviour
 
     private void Lowpass()
     {
-        var mixer = GlowTrek.Engine.Core.World.RequireCurrent.Mixer;
+        if (GameObject.World?.Mixer is not { } mixer)
+        {
+            return;
+        }
+
         if (Time.TimeScale == 0)
         {
             mixer.TransitionTo(paused, 0.01f);

@@ -1,4 +1,4 @@
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 
 namespace GlowTrek.Game.Audio;

@@ -1,10 +1,11 @@
 using System.Numerics;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.SceneKit;
 
@@ -23,12 +24,7 @@ public static class GameScene
 
     public static void Build(World w)
     {
-        w.Environment = Lighting.Default with
-        {
-            FogColor = Palette.Night,
-            FogStart = 40,
-            FogEnd = 330,
-        };
+        w.Environment = TrackKit.NightFog;
 
         var runner = w.Create("Runner");
         var carrier = runner.AddComponent<CameraController>();
@@ -144,7 +140,7 @@ public static class GameScene
             startDelay = 1.0f,
             spawnInterval = 0.4f,
         });
-        FillLists(single, 8);
+        (single.RedCoins, single.GreenCoins, single.BlueCoins, single.YellowCoins, single.BrownCoins) = OrbLists(8);
 
         // Above speed 24 all three lanes run on their own beats, so there is always a choice to make. The beats
         // interleave on a 0.2 s grid (centre, left, centre, right, ...) and never fire together: orbs side by side
@@ -165,29 +161,19 @@ public static class GameScene
             startDelayR = 0.8f,
             spawnIntervalR = 0.8f,
         });
-        FillLists(triple, 4);
+        (triple.RedCoins, triple.GreenCoins, triple.BlueCoins, triple.YellowCoins, triple.BrownCoins) = OrbLists(4);
 
         carrier.CoinSpawnerP = first;
         carrier.CoinSpawnerP2 = second;
     }
 
-    private static void FillLists(CoinSpawner s, int own)
-    {
-        s.RedCoins = RunTemplates.ListFor(RunTemplates.RedOrb, own);
-        s.GreenCoins = RunTemplates.ListFor(RunTemplates.GreenOrb, own);
-        s.BlueCoins = RunTemplates.ListFor(RunTemplates.BlueOrb, own);
-        s.YellowCoins = RunTemplates.ListFor(RunTemplates.YellowOrb, own);
-        s.BrownCoins = RunTemplates.ListFor(RunTemplates.BrownOrb, own);
-    }
-
-    private static void FillLists(CoinSpawner1 s, int own)
-    {
-        s.RedCoins = RunTemplates.ListFor(RunTemplates.RedOrb, own);
-        s.GreenCoins = RunTemplates.ListFor(RunTemplates.GreenOrb, own);
-        s.BlueCoins = RunTemplates.ListFor(RunTemplates.BlueOrb, own);
-        s.YellowCoins = RunTemplates.ListFor(RunTemplates.YellowOrb, own);
-        s.BrownCoins = RunTemplates.ListFor(RunTemplates.BrownOrb, own);
-    }
+    /// <summary>The red, green, blue, yellow and brown lists of a spawner, each with <paramref name="own"/> of its colour.</summary>
+    private static (Template[], Template[], Template[], Template[], Template[]) OrbLists(int own) => (
+        RunTemplates.ListFor(RunTemplates.RedOrb, own),
+        RunTemplates.ListFor(RunTemplates.GreenOrb, own),
+        RunTemplates.ListFor(RunTemplates.BlueOrb, own),
+        RunTemplates.ListFor(RunTemplates.YellowOrb, own),
+        RunTemplates.ListFor(RunTemplates.BrownOrb, own));
 
     private static void BuildEffects(World w, GameObject runner)
     {

@@ -3,6 +3,7 @@ using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using static GlowTrek.Game.Scenes.SceneKit;
 
 namespace GlowTrek.Game.Scenes;

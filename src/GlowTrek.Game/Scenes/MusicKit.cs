@@ -1,12 +1,12 @@
 using System.Numerics;
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Scenes;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Tutorial;
 using GlowTrek.Game.Track;
 using static GlowTrek.Game.Scenes.MenuKit;

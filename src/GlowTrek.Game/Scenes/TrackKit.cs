@@ -7,11 +7,14 @@ using static GlowTrek.Game.Scenes.SceneKit;
 
 namespace GlowTrek.Game.Scenes;
 
-/// <summary>What the run and the lesson share: the looping deck, the ball's trail and the sparkles in the air.</summary>
+/// <summary>What the run and the lesson share: the night fog, the looping deck, the ball's trail and the sparkles in the air.</summary>
 public static class TrackKit
 {
     public const float FloorSegment = 10;
     public const int FloorSegments = 14;
+
+    /// <summary>The night fog both tracks fade into.</summary>
+    public static Lighting NightFog => Lighting.Default with { FogColor = Palette.Night, FogStart = 40, FogEnd = 330 };
 
     public static void BuildFloor(World w, GameObject runner)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Missions;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Tutorial;
 using static GlowTrek.Game.Scenes.MenuKit;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 using static GlowTrek.Game.Scenes.SceneKit;
@@ -26,7 +27,7 @@ public static class TutorialScene
 
     public static void Build(World w)
     {
-        w.Environment = Lighting.Default with { FogColor = Palette.Night, FogStart = 40, FogEnd = 330 };
+        w.Environment = TrackKit.NightFog;
 
         var runner = w.Create("Runner");
         runner.AddComponent<CameraController1>();

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Screens;
@@ -56,11 +57,11 @@ public sealed class ChangeScene : Behaviour
         }
     }
 
-    public void StartGame() => Scene.Load("scene-game");
+    public void StartGame() => Scene.Load(SceneNames.Game);
 
     public void Restart()
     {
-        Scene.Load("scene-game");
+        Scene.Load(SceneNames.Game);
         Resets.Counters();
         Resets.RunWithoutCounters();
     }

@@ -1,5 +1,6 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -16,7 +17,7 @@ public sealed class ChangeScene2 : Behaviour
 
     public void TestPrint() => Navigation.TestPrint();
 
-    public void Setting() => Scene.Load("scene-setting");
+    public void Setting() => Scene.Load(SceneNames.Setting);
 
     public void BackToMain() => Navigation.BackToMain(Cam);
 
@@ -24,5 +25,5 @@ public sealed class ChangeScene2 : Behaviour
 
     public void GoToturial() => Navigation.GoToturial();
 
-    public void SettingToTitle() => Scene.Load("scene-title");
+    public void SettingToTitle() => Scene.Load(SceneNames.Title);
 }

@@ -1,5 +1,6 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -21,7 +22,7 @@ public sealed class ChangeScene3 : Behaviour
 
     public void TestPrint() => Navigation.TestPrint();
 
-    public void Setting() => Scene.Load("scene-setting");
+    public void Setting() => Scene.Load(SceneNames.Setting);
 
     public void BackToMain() => Navigation.BackToMain(Cam);
 
@@ -29,7 +30,7 @@ public sealed class ChangeScene3 : Behaviour
 
     public void GoToturial() => Navigation.GoToturial();
 
-    public void SettingToTitle() => Scene.Load("scene-title");
+    public void SettingToTitle() => Scene.Load(SceneNames.Title);
 
     public void PrivacyPolicyOn() => WebPages.Open(WebPage.Privacy);
 

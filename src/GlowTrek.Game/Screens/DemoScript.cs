@@ -2,6 +2,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 

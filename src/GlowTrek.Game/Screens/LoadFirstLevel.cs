@@ -1,5 +1,6 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -13,7 +14,7 @@ public sealed class LoadFirstLevel : Behaviour
         if (!levelLoaded)
         {
             levelLoaded = true;
-            Scene.Load("scene-title");
+            Scene.Load(SceneNames.Title);
         }
     }
 }

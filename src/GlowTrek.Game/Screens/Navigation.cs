@@ -2,6 +2,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 
@@ -13,7 +14,7 @@ internal static class Navigation
     public static void ToturialBackToMain()
     {
         Settings.SetInt("toturial", 1);
-        Scene.Load("scene-title");
+        Scene.Load(SceneNames.Title);
     }
 
     public static void TestTutorial() => Settings.SetInt("toturial", 0);
@@ -33,15 +34,7 @@ internal static class Navigation
     /// <summary>Leaves a run for the title with the run's fields put back, but the counters kept for show.</summary>
     public static void BackToMain(GameObject cam)
     {
-        Settings.SetInt("WatchVideo", 0);
-        PlayerLife.dead = false;
-        Time.TimeScale = 1;
-        Resets.Colour();
-        timerBar.Point = 0;
-        TimerBar2.maxtime = 30;
-        TimerBar2.timeLeft = 0;
-        Stop.GameIsPaused = false;
-        Canvas2.ActiveReslt = false;
+        Resets.RunWithoutCounters();
         cam.GetComponent<DemoScript>()!.GoFadeTitle();
         Log.Debug("Back to main!");
     }
@@ -57,7 +50,7 @@ internal static class Navigation
     public static void GoToturial()
     {
         Resets.Counters();
-        Scene.Load("scene-tutorial");
+        Scene.Load(SceneNames.Tutorial);
         Resets.TutorialColour();
     }
 }

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Screens;
@@ -10,11 +11,11 @@ public sealed class ShowResult2 : Behaviour
 {
     public void StartGame()
     {
-        Scene.Load("scene-game");
+        Scene.Load(SceneNames.Game);
         CoinCount.coins = 0;
     }
 
-    public void Setting() => Scene.Load("scene-setting");
+    public void Setting() => Scene.Load(SceneNames.Setting);
 
     /// <summary>A fresh run; the run scene's own start unfreezes it and hides the menus.</summary>
     public void Restart()
@@ -26,8 +27,8 @@ public sealed class ShowResult2 : Behaviour
         TimerBar2.timeLeft = 30;
         PlayerLife.dead = false;
         Settings.SetInt("WatchVideo", 0);
-        Scene.Load("scene-game");
+        Scene.Load(SceneNames.Game);
     }
 
-    public void Quit() => Scene.Load("scene-title");
+    public void Quit() => Scene.Load(SceneNames.Title);
 }

@@ -1,5 +1,6 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
@@ -8,12 +9,12 @@ public sealed class toturial : Behaviour
 {
     public void StartGame()
     {
-        Scene.Load("scene-tutorial");
+        Scene.Load(SceneNames.Tutorial);
 
         // The later request wins, so a finished lesson leads straight into a run.
         if (Settings.GetInt("toturial") == 1)
         {
-            Scene.Load("scene-game");
+            Scene.Load(SceneNames.Game);
         }
     }
 

@@ -58,6 +58,30 @@ public sealed class UIValueTests
     }
 
     [Fact]
+    public void DraggingASliderOrFlippingAToggleEveryFrameAllocatesNothing()
+    {
+        var slider = new UISlider { MinValue = -80, MaxValue = 0 };
+        var toggle = new UIToggle();
+        var heard = 0;
+        slider.OnValueChanged.AddListener("level", _ => heard++);
+        toggle.OnValueChanged.AddListener("on", _ => heard++);
+        slider.Value = -1;
+        toggle.IsOn = true;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            slider.Value = -2 - (i % 70);
+            toggle.IsOn = i % 2 == 0;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, heard);
+    }
+
+    [Fact]
     public void ATextSetToTheSameFormattedValueAllocatesNothing()
     {
         var text = new UIText();

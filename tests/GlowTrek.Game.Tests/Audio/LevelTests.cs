@@ -1,4 +1,4 @@
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Engine.UI;
@@ -6,6 +6,7 @@ using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tests.Audio;
 

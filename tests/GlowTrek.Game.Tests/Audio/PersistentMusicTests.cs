@@ -1,8 +1,9 @@
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Services;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tests.Audio;
 

@@ -1,10 +1,11 @@
-using GlowTrek.Engine.Components;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using static GlowTrek.Game.Tests.Audio.SongFixture;
 
 namespace GlowTrek.Game.Tests.Audio;

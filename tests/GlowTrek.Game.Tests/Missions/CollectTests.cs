@@ -150,7 +150,7 @@ public class CollectTests
     {
         using var s = new MissionScene(Options.Ball | Options.Silent);
         s.H.Step();
-        Assert.Null(s.Ball.GetComponent<Engine.Components.AudioSource>());
+        Assert.Null(s.Ball.GetComponent<Engine.Audio.AudioSource>());
         SetMission(1, 0);
         CameraController.moveSpeed = 15;
         TimerBar2.timeLeft = 10;

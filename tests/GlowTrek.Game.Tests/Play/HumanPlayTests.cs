@@ -4,6 +4,7 @@ using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Play;

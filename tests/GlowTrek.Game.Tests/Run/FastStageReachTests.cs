@@ -3,6 +3,7 @@ using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Run;

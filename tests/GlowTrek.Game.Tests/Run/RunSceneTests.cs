@@ -3,6 +3,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using Xunit;
 

@@ -6,6 +6,7 @@ using GlowTrek.Game.Audio;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Screens;

@@ -4,6 +4,7 @@ using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Screens;

@@ -50,7 +50,7 @@ public class CounterTests
     public void In_the_real_run_a_wrong_orb_near_the_end_shows_00_and_no_negative_time()
     {
         using var h = new GameHarness(seed: 4);
-        h.StartIn(Scenes.SceneNames.Game);
+        h.StartIn(Game.State.SceneNames.Game);
         h.Step();
         TimerBar2.timeLeft = 2.4f;
         var wrong = ColorController.MissionRed ? "GreenCoin" : "RedCoin";

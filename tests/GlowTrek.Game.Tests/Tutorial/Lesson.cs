@@ -2,6 +2,7 @@ using System.Numerics;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Tutorial;
 
 namespace GlowTrek.Game.Tests.Tutorial;

@@ -3,6 +3,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 

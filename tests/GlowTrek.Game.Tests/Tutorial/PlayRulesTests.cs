@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;

@@ -4,6 +4,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 

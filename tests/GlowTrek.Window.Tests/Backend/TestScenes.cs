@@ -1,5 +1,4 @@
 using System.Numerics;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Window.Tests.Backend;

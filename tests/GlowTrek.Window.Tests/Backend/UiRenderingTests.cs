@@ -1,4 +1,3 @@
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Window.Tests.Backend;

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Raylib;
+using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Window.Tests.Backend;
 

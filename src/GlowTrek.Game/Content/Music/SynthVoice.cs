@@ -39,8 +39,6 @@ public struct SynthVoice
     private float vibratoPhase;
     private int age;
 
-    public readonly bool IsIdle => stage == 0;
-
     public void NoteOn(int midi, float noteVelocity, int gateSamples)
     {
         frequency = Midi.ToHz(midi);

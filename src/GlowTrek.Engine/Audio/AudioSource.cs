@@ -1,7 +1,6 @@
-using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 
-namespace GlowTrek.Engine.Components;
+namespace GlowTrek.Engine.Audio;
 
 /// <summary>
 /// Plays sounds of its object through the world's mixer: one main sound (a clip or a streamed generator) and any

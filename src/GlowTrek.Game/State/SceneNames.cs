@@ -1,4 +1,4 @@
-namespace GlowTrek.Game.Scenes;
+namespace GlowTrek.Game.State;
 
 /// <summary>The scenes by the names the game loads them with.</summary>
 public static class SceneNames

@@ -1,7 +1,6 @@
 using System.Numerics;
-using GlowTrek.Engine.Rendering;
 
-namespace GlowTrek.Engine.Platform;
+namespace GlowTrek.Engine.Rendering;
 
 /// <summary>
 /// Everything a backend needs to draw one frame. The engine fills it after the frame's logic; the backend
@@ -51,26 +50,6 @@ public struct CameraView
     public Color Background;
 }
 
-public struct Lighting
-{
-    public Vector3 Direction;    // direction the light travels (world), normalised
-    public Color LightColor;
-    public Color Ambient;
-    public Color FogColor;
-    public float FogStart;       // distance from the camera where fog begins
-    public float FogEnd;         // distance where fog is complete; 0 disables fog
-
-    public static Lighting Default => new()
-    {
-        Direction = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)),
-        LightColor = new Color(1f, 0.97f, 0.92f),
-        Ambient = new Color(0.32f, 0.34f, 0.42f),
-        FogColor = new Color(0.05f, 0.04f, 0.12f),
-        FogStart = 0,
-        FogEnd = 0,
-    };
-}
-
 public struct MeshDraw
 {
     public Mesh Mesh;
@@ -87,25 +66,6 @@ public struct ParticleDraw
     public float Rotation;       // degrees about the view axis
     public Color Color;
     public bool Additive;
-}
-
-public enum UIShape : byte
-{
-    Rect,
-    RoundedRect,
-    Circle,          // ellipse filling the rect
-    Ring,            // circle outline; Thickness in pixels
-    RectOutline,     // rectangle outline; Thickness in pixels, rounded by Radius when > 0
-    Triangle,        // isosceles triangle filling the rect, pointing along Rotation (0 = up, 90 = right)
-    Text,
-    VerticalGradient // Color at the top, Color2 at the bottom
-}
-
-public enum TextAlign : byte
-{
-    Left,
-    Center,
-    Right,
 }
 
 public struct UIDraw

@@ -1,14 +1,13 @@
 using GlowTrek.Engine.Core;
-using GlowTrek.Engine.UI;
 
-namespace GlowTrek.Game.Scenes;
+namespace GlowTrek.Engine.UI;
 
 /// <summary>Puts the keyboard focus on a panel's main button as the panel appears, so Enter answers it at once.</summary>
 public sealed class FocusOnShow : Behaviour
 {
     public UISelectable? Target;
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         if (Target is not null)
         {

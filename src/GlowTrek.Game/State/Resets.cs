@@ -1,10 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.Screens;
 using GlowTrek.Game.Track;
 using GlowTrek.Game.Tutorial;
 
-namespace GlowTrek.Game.Screens;
+namespace GlowTrek.Game.State;
 
 /// <summary>The bundles of class-wide fields that every way into a run puts back, because those fields outlive scenes.</summary>
 internal static class Resets

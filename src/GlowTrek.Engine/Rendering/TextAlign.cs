@@ -1,0 +1,8 @@
+namespace GlowTrek.Engine.Rendering;
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
