@@ -15,12 +15,12 @@ public class PhysicsStepBenchmark
     private const float Dt = 0.02f;
     private const int StepsPerRun = 250;
 
-    private readonly List<ContactEvent> _events = new(64);
-    private PhysicsWorld _world = null!;
-    private PhysicsBody _ball = null!;
-    private PhysicsBody _magnet = null!;
-    private PhysicsBody _sensor = null!;
-    private int _step;
+    private readonly List<ContactEvent> events = new(64);
+    private PhysicsWorld world = null!;
+    private PhysicsBody ball = null!;
+    private PhysicsBody magnet = null!;
+    private PhysicsBody sensor = null!;
+    private int step;
 
     /// <summary>Runs this benchmark; BenchmarkDotNet arguments (e.g. <c>--job short</c>) pass through.</summary>
     public static int Run(string[] args)
@@ -32,22 +32,22 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _world = new PhysicsWorld();
+        world = new PhysicsWorld();
         for (int i = 0; i < 30; i++)
         {
-            var tile = _world.CreateBody(BodyKind.Static, ShapeDesc.Box(new Vector3(6f, 1f, 2f)), false, 0, null);
+            var tile = world.CreateBody(BodyKind.Static, ShapeDesc.Box(new Vector3(6f, 1f, 2f)), false, 0, null);
             tile.Position = new Vector3(0f, -0.5f, i * 2f);
         }
 
         for (int i = 0; i < 200; i++)
         {
-            var orb = _world.CreateBody(BodyKind.Static, ShapeDesc.Sphere(0.3f), true, 1, null);
+            var orb = world.CreateBody(BodyKind.Static, ShapeDesc.Sphere(0.3f), true, 1, null);
             orb.Position = new Vector3(((i % 3) - 1) * 2f, 0.5f, 2f + (i * 0.25f));
         }
 
-        _ball = _world.CreateBody(BodyKind.Dynamic, ShapeDesc.Sphere(0.5f), false, 2, null);
-        _magnet = _world.CreateBody(BodyKind.Kinematic, ShapeDesc.Box(new Vector3(3f, 1f, 1f)), true, 2, null);
-        _sensor = _world.CreateBody(BodyKind.Kinematic, ShapeDesc.Box(new Vector3(1f, 1f, 1f)), true, 2, null);
+        ball = world.CreateBody(BodyKind.Dynamic, ShapeDesc.Sphere(0.5f), false, 2, null);
+        magnet = world.CreateBody(BodyKind.Kinematic, ShapeDesc.Box(new Vector3(3f, 1f, 1f)), true, 2, null);
+        sensor = world.CreateBody(BodyKind.Kinematic, ShapeDesc.Box(new Vector3(1f, 1f, 1f)), true, 2, null);
         Restart();
 
         // Warm up every list and set the step touches.
@@ -58,27 +58,27 @@ public class PhysicsStepBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => world.Dispose();
 
     [Benchmark]
     public int Step()
     {
-        if (++_step % StepsPerRun == 0)
+        if (++step % StepsPerRun == 0)
         {
             Restart();
         }
 
-        var at = _ball.Position;
-        _magnet.Position = at + new Vector3(0f, 0f, 1f);
-        _sensor.Position = at + new Vector3(0f, 0f, 3f);
-        _events.Clear();
-        _world.Step(Dt, _events);
-        return _events.Count;
+        var at = ball.Position;
+        magnet.Position = at + new Vector3(0f, 0f, 1f);
+        sensor.Position = at + new Vector3(0f, 0f, 3f);
+        events.Clear();
+        world.Step(Dt, events);
+        return events.Count;
     }
 
     private void Restart()
     {
-        _ball.Position = new Vector3(0f, 0.5f, 0f);
-        _ball.Velocity = new Vector3(0f, 0f, 10f);
+        ball.Position = new Vector3(0f, 0.5f, 0f);
+        ball.Velocity = new Vector3(0f, 0f, 10f);
     }
 }

@@ -4,7 +4,7 @@ namespace GlowTrek.Engine.Audio;
 public sealed class AudioGroup
 {
     // Written by the game thread, read by the audio thread once per render call.
-    private volatile float _targetGain = 1f;
+    private volatile float targetGain = 1f;
 
     internal AudioGroup(AudioMixer owner, string name, AudioGroup? parent, int index)
     {
@@ -25,12 +25,12 @@ public sealed class AudioGroup
 
     internal int Index { get; }
 
-    internal float TargetGain => _targetGain;
+    internal float TargetGain => targetGain;
 
     internal void SetVolumeDb(float db)
     {
         VolumeDb = db;
-        _targetGain = Decibels.ToGain(db);
+        targetGain = Decibels.ToGain(db);
     }
 
     public override string ToString() => Name;

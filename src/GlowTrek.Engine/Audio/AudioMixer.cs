@@ -30,43 +30,43 @@ public sealed class AudioMixer
     private const string MusicParameter = "musicVol";
     private const string SfxParameter = "sfxVol";
 
-    private readonly AudioGroup[] _groups;
-    private readonly SpscRing<PlayCommand> _commands = new(256);
+    private readonly AudioGroup[] groups;
+    private readonly SpscRing<PlayCommand> commands = new(256);
 
     // Game thread.
-    private readonly int[] _slotId;
-    private readonly long[] _slotOrder;
-    private readonly bool[] _slotStealable;
-    private readonly bool[] _slotStopped;
-    private readonly AudioSnapshot[] _snapshots = new AudioSnapshot[MaxSnapshots];
-    private int _snapshotCount;
-    private int _nextId = 1;
-    private long _playCounter;
-    private int _transitionSequence;
+    private readonly int[] slotId;
+    private readonly long[] slotOrder;
+    private readonly bool[] slotStealable;
+    private readonly bool[] slotStopped;
+    private readonly AudioSnapshot[] snapshots = new AudioSnapshot[MaxSnapshots];
+    private int snapshotCount;
+    private int nextId = 1;
+    private long playCounter;
+    private int transitionSequence;
 
     // Crossing threads: each written by one side only.
-    private readonly int[] _stopRequest;   // game -> audio: id to release
-    private readonly long[] _volumeRequest; // game -> audio: (id << 32) | volume bits
-    private readonly int[] _endedId;       // audio -> game: id that has finished
-    private long _transitionRequest;       // game -> audio: (sequence << 48) | (snapshot << 32) | seconds bits
-    private long _framesRendered;
-    private int _generatorFaults;
-    private volatile float _musicLevel;
-    private volatile float _musicPeak;
-    private volatile float _masterLevel;
+    private readonly int[] stopRequest;   // game -> audio: id to release
+    private readonly long[] volumeRequest; // game -> audio: (id << 32) | volume bits
+    private readonly int[] endedId;       // audio -> game: id that has finished
+    private long transitionRequest;       // game -> audio: (sequence << 48) | (snapshot << 32) | seconds bits
+    private long framesRendered;
+    private int generatorFaults;
+    private volatile float musicLevel;
+    private volatile float musicPeak;
+    private volatile float masterLevel;
 
     // Audio thread.
-    private readonly MixVoice[] _voices;
-    private readonly float[][] _buses;
-    private readonly float[] _scratch = new float[BlockFrames * 2];
-    private int _seenTransition;
-    private SnapshotBlend _blend = SnapshotBlend.Neutral();
-    private LowPassFilter _lowpass = LowPassFilter.Create();
-    private LevelMeter _musicMeter;
-    private LevelMeter _masterMeter;
-    private float _masterGain = 1f;
-    private float _musicGain = 1f;
-    private float _sfxGain = 1f;
+    private readonly MixVoice[] voices;
+    private readonly float[][] buses;
+    private readonly float[] scratch = new float[BlockFrames * 2];
+    private int seenTransition;
+    private SnapshotBlend blend = SnapshotBlend.Neutral();
+    private LowPassFilter lowpass = LowPassFilter.Create();
+    private LevelMeter musicMeter;
+    private LevelMeter masterMeter;
+    private float masterGain = 1f;
+    private float musicGain = 1f;
+    private float sfxGain = 1f;
 
     public AudioMixer()
         : this(DefaultMaxVoices)
@@ -80,17 +80,17 @@ public sealed class AudioMixer
         Master = new AudioGroup(this, "Master", null, MasterIndex);
         Music = new AudioGroup(this, "Music", Master, MusicIndex);
         Sfx = new AudioGroup(this, "Sfx", Master, SfxIndex);
-        _groups = [Master, Music, Sfx];
-        _buses = [new float[BlockFrames * 2], new float[BlockFrames * 2], new float[BlockFrames * 2]];
+        groups = [Master, Music, Sfx];
+        buses = [new float[BlockFrames * 2], new float[BlockFrames * 2], new float[BlockFrames * 2]];
 
-        _slotId = new int[maxVoices];
-        _slotOrder = new long[maxVoices];
-        _slotStealable = new bool[maxVoices];
-        _slotStopped = new bool[maxVoices];
-        _stopRequest = new int[maxVoices];
-        _volumeRequest = new long[maxVoices];
-        _endedId = new int[maxVoices];
-        _voices = new MixVoice[maxVoices + TailVoices];
+        slotId = new int[maxVoices];
+        slotOrder = new long[maxVoices];
+        slotStealable = new bool[maxVoices];
+        slotStopped = new bool[maxVoices];
+        stopRequest = new int[maxVoices];
+        volumeRequest = new long[maxVoices];
+        endedId = new int[maxVoices];
+        voices = new MixVoice[maxVoices + TailVoices];
     }
 
     public AudioGroup Master { get; }
@@ -111,17 +111,17 @@ public sealed class AudioMixer
     public int RejectedPlays { get; private set; }
 
     /// <summary>Generator voices silenced because their generator threw or produced NaN or infinity.</summary>
-    public int GeneratorFaults => Volatile.Read(ref _generatorFaults);
+    public int GeneratorFaults => Volatile.Read(ref generatorFaults);
 
-    public long FramesRendered => Volatile.Read(ref _framesRendered);
+    public long FramesRendered => Volatile.Read(ref framesRendered);
 
     /// <summary>RMS of the Music group's output (after its gain), smoothed over about 50 ms.</summary>
-    public float MusicLevel => _musicLevel;
+    public float MusicLevel => musicLevel;
 
-    public float MusicPeak => _musicPeak;
+    public float MusicPeak => musicPeak;
 
     /// <summary>RMS of the final output, smoothed over about 50 ms.</summary>
-    public float MasterLevel => _masterLevel;
+    public float MasterLevel => masterLevel;
 
 
     /// <summary>Sets an exposed parameter in dB: "musicVol" or "sfxVol". At or below -80 the group is
@@ -158,7 +158,7 @@ public sealed class AudioMixer
             throw new InvalidOperationException($"The mixer already has a snapshot named '{name}'.");
         }
 
-        if (_snapshotCount == MaxSnapshots)
+        if (snapshotCount == MaxSnapshots)
         {
             throw new InvalidOperationException($"The mixer holds at most {MaxSnapshots} snapshots.");
         }
@@ -168,19 +168,19 @@ public sealed class AudioMixer
             throw new ArgumentOutOfRangeException(nameof(lowpassHz), lowpassHz, "The cutoff must be a number.");
         }
 
-        var snapshot = new AudioSnapshot(name, _snapshotCount, masterDb, musicDb, sfxDb, lowpassHz);
-        _snapshots[_snapshotCount] = snapshot;
-        _snapshotCount++;
+        var snapshot = new AudioSnapshot(name, snapshotCount, masterDb, musicDb, sfxDb, lowpassHz);
+        snapshots[snapshotCount] = snapshot;
+        snapshotCount++;
         return snapshot;
     }
 
     public AudioSnapshot? FindSnapshot(string name)
     {
-        for (int i = 0; i < _snapshotCount; i++)
+        for (int i = 0; i < snapshotCount; i++)
         {
-            if (_snapshots[i].Name == name)
+            if (snapshots[i].Name == name)
             {
-                return _snapshots[i];
+                return snapshots[i];
             }
         }
 
@@ -192,7 +192,7 @@ public sealed class AudioMixer
     public void TransitionTo(AudioSnapshot snapshot, float seconds)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
-        if (!ReferenceEquals(_snapshots[snapshot.Index], snapshot))
+        if (!ReferenceEquals(snapshots[snapshot.Index], snapshot))
         {
             throw new ArgumentException($"Snapshot '{snapshot.Name}' belongs to another mixer.", nameof(snapshot));
         }
@@ -202,9 +202,9 @@ public sealed class AudioMixer
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A transition time is a finite number of seconds, 0 or more.");
         }
 
-        _transitionSequence = (_transitionSequence + 1) & 0xFFFF;
-        long request = ((long)_transitionSequence << 48) | ((long)snapshot.Index << 32) | (uint)BitConverter.SingleToInt32Bits(seconds);
-        Volatile.Write(ref _transitionRequest, request);
+        transitionSequence = (transitionSequence + 1) & 0xFFFF;
+        long request = ((long)transitionSequence << 48) | ((long)snapshot.Index << 32) | (uint)BitConverter.SingleToInt32Bits(seconds);
+        Volatile.Write(ref transitionRequest, request);
         CurrentSnapshot = snapshot;
     }
 
@@ -256,7 +256,7 @@ public sealed class AudioMixer
     {
         for (int slot = 0; slot < MaxVoices; slot++)
         {
-            if (IsSlotLive(slot) && !_slotStopped[slot])
+            if (IsSlotLive(slot) && !slotStopped[slot])
             {
                 StopSlot(slot);
             }
@@ -270,7 +270,7 @@ public sealed class AudioMixer
         if (IsPlaying(voice))
         {
             long request = ((long)voice.Id << 32) | (uint)BitConverter.SingleToInt32Bits(volume);
-            Volatile.Write(ref _volumeRequest[voice.Slot], request);
+            Volatile.Write(ref volumeRequest[voice.Slot], request);
         }
     }
 
@@ -281,9 +281,9 @@ public sealed class AudioMixer
         int slot = voice.Slot;
         return voice.Id != 0
             && (uint)slot < (uint)MaxVoices
-            && _slotId[slot] == voice.Id
-            && !_slotStopped[slot]
-            && Volatile.Read(ref _endedId[slot]) != voice.Id;
+            && slotId[slot] == voice.Id
+            && !slotStopped[slot]
+            && Volatile.Read(ref endedId[slot]) != voice.Id;
     }
 
     /// <summary>Audio thread (or a test, offline): mixes the next <c>buffer.Length / 2</c> stereo frames
@@ -303,10 +303,10 @@ public sealed class AudioMixer
             RenderBlock(stereoInterleaved.Slice(done * 2, count * 2), count);
         }
 
-        _musicLevel = _musicMeter.Rms;
-        _musicPeak = _musicMeter.Peak;
-        _masterLevel = _masterMeter.Rms;
-        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        musicLevel = musicMeter.Rms;
+        musicPeak = musicMeter.Peak;
+        masterLevel = masterMeter.Rms;
+        Volatile.Write(ref framesRendered, framesRendered + frames);
     }
 
     /// <summary>
@@ -322,9 +322,9 @@ public sealed class AudioMixer
         }
 
         ApplyRequests();
-        for (int index = 0; index < _voices.Length; index++)
+        for (int index = 0; index < voices.Length; index++)
         {
-            ref MixVoice voice = ref _voices[index];
+            ref MixVoice voice = ref voices[index];
             if (!voice.IsActive || voice.Skip(frames) == VoiceOutcome.Playing)
             {
                 continue;
@@ -333,9 +333,9 @@ public sealed class AudioMixer
             EndVoice(index, ref voice);
         }
 
-        (_masterGain, _musicGain, _sfxGain) = AdvanceSnapshots(frames);
-        _musicLevel = _musicPeak = _masterLevel = 0f;
-        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        (masterGain, musicGain, sfxGain) = AdvanceSnapshots(frames);
+        musicLevel = musicPeak = masterLevel = 0f;
+        Volatile.Write(ref framesRendered, framesRendered + frames);
     }
 
     // The voice is over: its end is posted for the game thread and its generator hears that it will not play again.
@@ -343,7 +343,7 @@ public sealed class AudioMixer
     {
         if (index < MaxVoices)
         {
-            Volatile.Write(ref _endedId[index], voice.Id);
+            Volatile.Write(ref endedId[index], voice.Id);
         }
 
         voice.Clear();
@@ -352,9 +352,9 @@ public sealed class AudioMixer
     // Moves the snapshot blend on by a block and gives the group gains it now asks for (master, music, effects).
     private (float Master, float Music, float Sfx) AdvanceSnapshots(int frames)
     {
-        _blend.Advance(frames);
-        SnapshotBlend.Settings settings = _blend.Current;
-        _lowpass.SetCutoff(settings.LowpassHz);
+        blend.Advance(frames);
+        SnapshotBlend.Settings settings = blend.Current;
+        lowpass.SetCutoff(settings.LowpassHz);
         return (
             Master.TargetGain * Decibels.ToGain(settings.MasterDb),
             Music.TargetGain * Decibels.ToGain(settings.MusicDb),
@@ -394,20 +394,20 @@ public sealed class AudioMixer
             return VoiceHandle.None;
         }
 
-        int id = _nextId;
+        int id = nextId;
         command.Slot = slot;
         command.Id = id;
-        if (!_commands.TryEnqueue(command))
+        if (!commands.TryEnqueue(command))
         {
             RejectedPlays++;
             return VoiceHandle.None;
         }
 
-        _nextId = id == int.MaxValue ? 1 : id + 1;
-        _slotId[slot] = id;
-        _slotOrder[slot] = ++_playCounter;
-        _slotStealable[slot] = stealable;
-        _slotStopped[slot] = false;
+        nextId = id == int.MaxValue ? 1 : id + 1;
+        slotId[slot] = id;
+        slotOrder[slot] = ++playCounter;
+        slotStealable[slot] = stealable;
+        slotStopped[slot] = false;
         return new VoiceHandle(slot, id);
     }
 
@@ -423,11 +423,11 @@ public sealed class AudioMixer
                 return slot;
             }
 
-            if (_slotStopped[slot])
+            if (slotStopped[slot])
             {
                 stopped = stopped < 0 ? slot : stopped;
             }
-            else if (_slotStealable[slot] && (oldest < 0 || _slotOrder[slot] < _slotOrder[oldest]))
+            else if (slotStealable[slot] && (oldest < 0 || slotOrder[slot] < slotOrder[oldest]))
             {
                 oldest = slot;
             }
@@ -438,21 +438,21 @@ public sealed class AudioMixer
 
     private bool IsSlotLive(int slot)
     {
-        int id = _slotId[slot];
-        return id != 0 && Volatile.Read(ref _endedId[slot]) != id;
+        int id = slotId[slot];
+        return id != 0 && Volatile.Read(ref endedId[slot]) != id;
     }
 
     private void StopSlot(int slot)
     {
-        _slotStopped[slot] = true;
-        Volatile.Write(ref _stopRequest[slot], _slotId[slot]);
+        slotStopped[slot] = true;
+        Volatile.Write(ref stopRequest[slot], slotId[slot]);
     }
 
     private void ApplyRequests()
     {
-        while (_commands.TryDequeue(out PlayCommand command))
+        while (commands.TryDequeue(out PlayCommand command))
         {
-            ref MixVoice voice = ref _voices[command.Slot];
+            ref MixVoice voice = ref voices[command.Slot];
             if (voice.IsActive)
             {
                 MoveToTail(ref voice);
@@ -463,42 +463,42 @@ public sealed class AudioMixer
 
         for (int slot = 0; slot < MaxVoices; slot++)
         {
-            ref MixVoice voice = ref _voices[slot];
+            ref MixVoice voice = ref voices[slot];
             if (!voice.IsActive)
             {
                 continue;
             }
 
-            if (Volatile.Read(ref _stopRequest[slot]) == voice.Id)
+            if (Volatile.Read(ref stopRequest[slot]) == voice.Id)
             {
                 voice.Release();
             }
 
-            long volume = Volatile.Read(ref _volumeRequest[slot]);
+            long volume = Volatile.Read(ref volumeRequest[slot]);
             if ((int)(volume >> 32) == voice.Id)
             {
                 voice.TargetVolume = BitConverter.Int32BitsToSingle((int)volume);
             }
         }
 
-        long transition = Volatile.Read(ref _transitionRequest);
+        long transition = Volatile.Read(ref transitionRequest);
         int sequence = (int)(transition >> 48) & 0xFFFF;
-        if (sequence != _seenTransition)
+        if (sequence != seenTransition)
         {
-            _seenTransition = sequence;
-            AudioSnapshot snapshot = _snapshots[(int)(transition >> 32) & 0xFFFF];
-            _blend.Start(snapshot, BitConverter.Int32BitsToSingle((int)transition));
+            seenTransition = sequence;
+            AudioSnapshot snapshot = snapshots[(int)(transition >> 32) & 0xFFFF];
+            blend.Start(snapshot, BitConverter.Int32BitsToSingle((int)transition));
         }
     }
 
     private void MoveToTail(ref MixVoice voice)
     {
-        for (int tail = MaxVoices; tail < _voices.Length; tail++)
+        for (int tail = MaxVoices; tail < voices.Length; tail++)
         {
-            if (!_voices[tail].IsActive)
+            if (!voices[tail].IsActive)
             {
-                _voices[tail] = voice;
-                _voices[tail].Release();
+                voices[tail] = voice;
+                voices[tail].Release();
                 return;
             }
         }
@@ -507,20 +507,20 @@ public sealed class AudioMixer
     private void RenderBlock(Span<float> output, int frames)
     {
         int samples = frames * 2;
-        foreach (float[] bus in _buses)
+        foreach (float[] bus in buses)
         {
             Array.Clear(bus, 0, samples);
         }
 
-        for (int index = 0; index < _voices.Length; index++)
+        for (int index = 0; index < voices.Length; index++)
         {
-            ref MixVoice voice = ref _voices[index];
+            ref MixVoice voice = ref voices[index];
             if (!voice.IsActive)
             {
                 continue;
             }
 
-            VoiceOutcome outcome = voice.Render(_buses[voice.Group], _scratch, frames);
+            VoiceOutcome outcome = voice.Render(buses[voice.Group], scratch, frames);
             if (outcome == VoiceOutcome.Playing)
             {
                 continue;
@@ -528,7 +528,7 @@ public sealed class AudioMixer
 
             if (outcome == VoiceOutcome.Faulted)
             {
-                Interlocked.Increment(ref _generatorFaults);
+                Interlocked.Increment(ref generatorFaults);
             }
 
             EndVoice(index, ref voice);
@@ -537,35 +537,35 @@ public sealed class AudioMixer
         (float masterTarget, float musicTarget, float sfxTarget) = AdvanceSnapshots(frames);
         float coefficient = Smoothing.GainCoefficient;
 
-        float[] master = _buses[MasterIndex];
-        float[] music = _buses[MusicIndex];
-        float[] sfx = _buses[SfxIndex];
+        float[] master = buses[MasterIndex];
+        float[] music = buses[MusicIndex];
+        float[] sfx = buses[SfxIndex];
         for (int i = 0; i < samples; i += 2)
         {
-            _masterGain = Smoothing.Step(_masterGain, masterTarget, coefficient);
-            _musicGain = Smoothing.Step(_musicGain, musicTarget, coefficient);
-            _sfxGain = Smoothing.Step(_sfxGain, sfxTarget, coefficient);
+            masterGain = Smoothing.Step(masterGain, masterTarget, coefficient);
+            musicGain = Smoothing.Step(musicGain, musicTarget, coefficient);
+            sfxGain = Smoothing.Step(sfxGain, sfxTarget, coefficient);
 
-            float musicLeft = music[i] * _musicGain;
-            float musicRight = music[i + 1] * _musicGain;
-            _musicMeter.Add(musicLeft, musicRight);
+            float musicLeft = music[i] * musicGain;
+            float musicRight = music[i + 1] * musicGain;
+            musicMeter.Add(musicLeft, musicRight);
 
-            float left = (musicLeft + (sfx[i] * _sfxGain) + master[i]) * _masterGain;
-            float right = (musicRight + (sfx[i + 1] * _sfxGain) + master[i + 1]) * _masterGain;
+            float left = (musicLeft + (sfx[i] * sfxGain) + master[i]) * masterGain;
+            float right = (musicRight + (sfx[i + 1] * sfxGain) + master[i + 1]) * masterGain;
 
             // Only overflow can get here non-finite; keep it out of the filter's memory.
             left = float.IsFinite(left) ? left : 0f;
             right = float.IsFinite(right) ? right : 0f;
-            _lowpass.Process(ref left, ref right);
+            lowpass.Process(ref left, ref right);
             left = SoftClipper.Apply(left);
             right = SoftClipper.Apply(right);
-            _masterMeter.Add(left, right);
+            masterMeter.Add(left, right);
             output[i] = left;
             output[i + 1] = right;
         }
 
-        _lowpass.FlushDenormals();
-        _musicMeter.FlushDenormals();
-        _masterMeter.FlushDenormals();
+        lowpass.FlushDenormals();
+        musicMeter.FlushDenormals();
+        masterMeter.FlushDenormals();
     }
 }

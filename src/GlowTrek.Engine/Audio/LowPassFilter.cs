@@ -11,12 +11,12 @@ internal struct LowPassFilter
     private const float MaxCutoff = 20000f;
     private const float WetStep = 1f / (0.010f * AudioFormat.SampleRate);
 
-    private float _b0, _b1, _b2, _a1, _a2;
-    private float _x1L, _x2L, _y1L, _y2L;
-    private float _x1R, _x2R, _y1R, _y2R;
-    private float _cutoff;
-    private float _wet;
-    private float _wetTarget;
+    private float b0, b1, b2, a1, a2;
+    private float x1L, x2L, y1L, y2L;
+    private float x1R, x2R, y1R, y2R;
+    private float cutoff;
+    private float wet;
+    private float wetTarget;
 
     public static LowPassFilter Create()
     {
@@ -28,62 +28,62 @@ internal struct LowPassFilter
     /// <summary>Cheap when unchanged; the blend calls it once per block.</summary>
     public void SetCutoff(float hz)
     {
-        _wetTarget = hz >= AudioSnapshot.LowpassOff ? 0f : 1f;
+        wetTarget = hz >= AudioSnapshot.LowpassOff ? 0f : 1f;
         float cutoff = Math.Clamp(hz, AudioSnapshot.LowpassMin, MaxCutoff);
-        if (cutoff == _cutoff)
+        if (cutoff == this.cutoff)
         {
             return;
         }
 
-        _cutoff = cutoff;
+        this.cutoff = cutoff;
         double w0 = 2.0 * Math.PI * cutoff / AudioFormat.SampleRate;
         double cos = Math.Cos(w0);
         double alpha = Math.Sin(w0) / (2.0 * Math.Sqrt(0.5));
         double a0 = 1.0 + alpha;
-        _b0 = (float)((1.0 - cos) * 0.5 / a0);
-        _b1 = (float)((1.0 - cos) / a0);
-        _b2 = _b0;
-        _a1 = (float)(-2.0 * cos / a0);
-        _a2 = (float)((1.0 - alpha) / a0);
+        b0 = (float)((1.0 - cos) * 0.5 / a0);
+        b1 = (float)((1.0 - cos) / a0);
+        b2 = b0;
+        a1 = (float)(-2.0 * cos / a0);
+        a2 = (float)((1.0 - alpha) / a0);
     }
 
     public void Process(ref float left, ref float right)
     {
         // Direct form I: tolerant of coefficients changing every block during a transition.
-        float yL = (_b0 * left) + (_b1 * _x1L) + (_b2 * _x2L) - (_a1 * _y1L) - (_a2 * _y2L);
-        _x2L = _x1L;
-        _x1L = left;
-        _y2L = _y1L;
-        _y1L = yL;
+        float yL = (b0 * left) + (b1 * x1L) + (b2 * x2L) - (a1 * y1L) - (a2 * y2L);
+        x2L = x1L;
+        x1L = left;
+        y2L = y1L;
+        y1L = yL;
 
-        float yR = (_b0 * right) + (_b1 * _x1R) + (_b2 * _x2R) - (_a1 * _y1R) - (_a2 * _y2R);
-        _x2R = _x1R;
-        _x1R = right;
-        _y2R = _y1R;
-        _y1R = yR;
+        float yR = (b0 * right) + (b1 * x1R) + (b2 * x2R) - (a1 * y1R) - (a2 * y2R);
+        x2R = x1R;
+        x1R = right;
+        y2R = y1R;
+        y1R = yR;
 
-        if (_wet != _wetTarget)
+        if (wet != wetTarget)
         {
-            _wet = _wet < _wetTarget ? MathF.Min(_wet + WetStep, _wetTarget) : MathF.Max(_wet - WetStep, _wetTarget);
+            wet = wet < wetTarget ? MathF.Min(wet + WetStep, wetTarget) : MathF.Max(wet - WetStep, wetTarget);
         }
 
-        if (_wet != 0f)
+        if (wet != 0f)
         {
-            left += (yL - left) * _wet;
-            right += (yR - right) * _wet;
+            left += (yL - left) * wet;
+            right += (yR - right) * wet;
         }
     }
 
     public void FlushDenormals()
     {
-        Flush(ref _x1L);
-        Flush(ref _x2L);
-        Flush(ref _y1L);
-        Flush(ref _y2L);
-        Flush(ref _x1R);
-        Flush(ref _x2R);
-        Flush(ref _y1R);
-        Flush(ref _y2R);
+        Flush(ref x1L);
+        Flush(ref x2L);
+        Flush(ref y1L);
+        Flush(ref y2L);
+        Flush(ref x1R);
+        Flush(ref x2R);
+        Flush(ref y1R);
+        Flush(ref y2R);
     }
 
     private static void Flush(ref float value)

@@ -13,45 +13,45 @@ internal struct MixVoice
     public int Group;
     public float TargetVolume;
 
-    private AudioClip? _clip;
-    private IAudioGenerator? _generator;
-    private double _position;
-    private float _pitch;
-    private bool _loop;
-    private float _volume;
-    private float _envelope;
-    private float _envelopeStep;
+    private AudioClip? clip;
+    private IAudioGenerator? generator;
+    private double position;
+    private float pitch;
+    private bool loop;
+    private float volume;
+    private float envelope;
+    private float envelopeStep;
 
     public readonly bool IsActive => Id != 0;
 
-    public readonly bool IsReleasing => _envelopeStep < 0f;
+    public readonly bool IsReleasing => envelopeStep < 0f;
 
     public void Start(in PlayCommand command)
     {
         Id = command.Id;
         Group = command.Group;
         TargetVolume = command.Volume;
-        _clip = command.Clip;
-        _generator = command.Generator;
-        _position = 0;
-        _pitch = command.Pitch;
-        _loop = command.Loop;
-        _volume = command.Volume;
-        _envelope = 0f;
-        _envelopeStep = AttackStep;
+        clip = command.Clip;
+        generator = command.Generator;
+        position = 0;
+        pitch = command.Pitch;
+        loop = command.Loop;
+        volume = command.Volume;
+        envelope = 0f;
+        envelopeStep = AttackStep;
     }
 
     public void Release()
     {
         if (IsActive)
         {
-            _envelopeStep = -ReleaseStep;
+            envelopeStep = -ReleaseStep;
         }
     }
 
     public void Clear()
     {
-        var generator = _generator;
+        var generator = this.generator;
         this = default;
         try
         {
@@ -66,12 +66,12 @@ internal struct MixVoice
     /// <summary>Adds this voice's next <paramref name="frames"/> frames into <paramref name="bus"/>.</summary>
     public VoiceOutcome Render(Span<float> bus, Span<float> scratch, int frames)
     {
-        if (_clip is not null)
+        if (clip is not null)
         {
             return RenderClip(bus, frames);
         }
 
-        if (_generator is not null)
+        if (generator is not null)
         {
             return RenderGenerator(bus, scratch, frames);
         }
@@ -81,17 +81,17 @@ internal struct MixVoice
 
     private VoiceOutcome RenderClip(Span<float> bus, int frames)
     {
-        float[] data = _clip!.Samples;
-        int length = _clip.FrameCount;
-        bool stereo = _clip.Channels == 2;
-        double position = _position;
+        float[] data = clip!.Samples;
+        int length = clip.FrameCount;
+        bool stereo = clip.Channels == 2;
+        double position = this.position;
         for (int i = 0; i < frames; i++)
         {
             if (position >= length)
             {
-                if (!_loop || length == 0)
+                if (!loop || length == 0)
                 {
-                    _position = position;
+                    this.position = position;
                     return VoiceOutcome.Ended;
                 }
 
@@ -103,7 +103,7 @@ internal struct MixVoice
             int next = index + 1;
             if (next >= length)
             {
-                next = _loop ? 0 : -1;
+                next = loop ? 0 : -1;
             }
 
             float left;
@@ -132,10 +132,10 @@ internal struct MixVoice
 
             bus[2 * i] += left * gain;
             bus[(2 * i) + 1] += right * gain;
-            position += _pitch;
+            position += pitch;
         }
 
-        _position = position;
+        this.position = position;
         return VoiceOutcome.Playing;
     }
 
@@ -146,8 +146,8 @@ internal struct MixVoice
         bool finished;
         try
         {
-            _generator!.Render(block);
-            finished = _generator.IsFinished;
+            generator!.Render(block);
+            finished = generator.IsFinished;
         }
         catch (Exception)
         {
@@ -188,49 +188,49 @@ internal struct MixVoice
             return VoiceOutcome.Ended;
         }
 
-        _volume = TargetVolume;
-        _envelope = 1f;
-        _envelopeStep = 0f;
-        if (_clip is not null)
+        volume = TargetVolume;
+        envelope = 1f;
+        envelopeStep = 0f;
+        if (clip is not null)
         {
-            int length = _clip.FrameCount;
-            _position += frames * (double)_pitch;
-            if (_position >= length)
+            int length = clip.FrameCount;
+            position += frames * (double)pitch;
+            if (position >= length)
             {
-                if (!_loop || length == 0)
+                if (!loop || length == 0)
                 {
                     return VoiceOutcome.Ended;
                 }
 
-                _position %= length;
+                position %= length;
             }
 
             return VoiceOutcome.Playing;
         }
 
-        return _generator is not null && !_generator.IsFinished ? VoiceOutcome.Playing : VoiceOutcome.Ended;
+        return generator is not null && !generator.IsFinished ? VoiceOutcome.Playing : VoiceOutcome.Ended;
     }
 
     /// <returns>False once a release has faded all the way out.</returns>
     private bool NextGain(out float gain)
     {
-        _volume = Smoothing.Step(_volume, TargetVolume, Smoothing.GainCoefficient);
-        if (_envelopeStep != 0f)
+        volume = Smoothing.Step(volume, TargetVolume, Smoothing.GainCoefficient);
+        if (envelopeStep != 0f)
         {
-            _envelope += _envelopeStep;
-            if (_envelope >= 1f)
+            envelope += envelopeStep;
+            if (envelope >= 1f)
             {
-                _envelope = 1f;
-                _envelopeStep = 0f;
+                envelope = 1f;
+                envelopeStep = 0f;
             }
-            else if (_envelope <= 0f)
+            else if (envelope <= 0f)
             {
                 gain = 0f;
                 return false;
             }
         }
 
-        gain = _volume * _envelope;
+        gain = volume * envelope;
         return true;
     }
 }

@@ -6,49 +6,49 @@ namespace GlowTrek.Engine.Audio;
 /// </summary>
 internal struct SnapshotBlend
 {
-    private Settings _from;
-    private Settings _to;
-    private long _elapsed;
-    private long _duration;
+    private Settings from;
+    private Settings to;
+    private long elapsed;
+    private long duration;
 
     private static readonly float OffOctave = MathF.Log2(AudioSnapshot.LowpassOff);
 
     public static SnapshotBlend Neutral()
     {
         var settings = new Settings(0f, 0f, 0f, OffOctave);
-        return new SnapshotBlend { _from = settings, _to = settings, Current = settings };
+        return new SnapshotBlend { from = settings, to = settings, Current = settings };
     }
 
     public Settings Current { get; private set; }
 
     public void Start(AudioSnapshot target, float seconds)
     {
-        _from = Current;
-        _to = new Settings(target.MasterDb, target.MusicDb, target.SfxDb, MathF.Log2(target.LowpassHz));
-        _elapsed = 0;
-        _duration = (long)Math.Round(seconds * (double)AudioFormat.SampleRate);
-        if (_duration <= 0)
+        from = Current;
+        to = new Settings(target.MasterDb, target.MusicDb, target.SfxDb, MathF.Log2(target.LowpassHz));
+        elapsed = 0;
+        duration = (long)Math.Round(seconds * (double)AudioFormat.SampleRate);
+        if (duration <= 0)
         {
-            Current = _to;
+            Current = to;
         }
     }
 
     /// <summary>Moves the blend on by one block; <see cref="Current"/> then holds the block's settings.</summary>
     public void Advance(int frames)
     {
-        if (_elapsed >= _duration)
+        if (elapsed >= duration)
         {
-            Current = _to;
+            Current = to;
             return;
         }
 
-        _elapsed = Math.Min(_elapsed + frames, _duration);
-        float t = _elapsed / (float)_duration;
+        elapsed = Math.Min(elapsed + frames, duration);
+        float t = elapsed / (float)duration;
         Current = new Settings(
-            Lerp(_from.MasterDb, _to.MasterDb, t),
-            Lerp(_from.MusicDb, _to.MusicDb, t),
-            Lerp(_from.SfxDb, _to.SfxDb, t),
-            Lerp(_from.LowpassOctave, _to.LowpassOctave, t));
+            Lerp(from.MasterDb, to.MasterDb, t),
+            Lerp(from.MusicDb, to.MusicDb, t),
+            Lerp(from.SfxDb, to.SfxDb, t),
+            Lerp(from.LowpassOctave, to.LowpassOctave, t));
     }
 
     private static float Lerp(float a, float b, float t) => t >= 1f ? b : a + ((b - a) * t);

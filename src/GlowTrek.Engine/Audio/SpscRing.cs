@@ -7,10 +7,10 @@ namespace GlowTrek.Engine.Audio;
 internal sealed class SpscRing<T>
     where T : struct
 {
-    private readonly T[] _items;
-    private readonly int _mask;
-    private long _head; // next to read; written by the consumer only
-    private long _tail; // next to write; written by the producer only
+    private readonly T[] items;
+    private readonly int mask;
+    private long head; // next to read; written by the consumer only
+    private long tail; // next to write; written by the producer only
 
     public SpscRing(int capacity)
     {
@@ -19,38 +19,38 @@ internal sealed class SpscRing<T>
             throw new ArgumentOutOfRangeException(nameof(capacity), capacity, "Capacity must be a power of two.");
         }
 
-        _items = new T[capacity];
-        _mask = capacity - 1;
+        items = new T[capacity];
+        mask = capacity - 1;
     }
 
-    public int Capacity => _items.Length;
+    public int Capacity => items.Length;
 
     public bool TryEnqueue(in T item)
     {
-        long tail = _tail;
-        if (tail - Volatile.Read(ref _head) >= _items.Length)
+        long tail = this.tail;
+        if (tail - Volatile.Read(ref head) >= items.Length)
         {
             return false;
         }
 
-        _items[tail & _mask] = item;
-        Volatile.Write(ref _tail, tail + 1); // publishes the item
+        items[tail & mask] = item;
+        Volatile.Write(ref this.tail, tail + 1); // publishes the item
         return true;
     }
 
     public bool TryDequeue(out T item)
     {
-        long head = _head;
-        if (head == Volatile.Read(ref _tail))
+        long head = this.head;
+        if (head == Volatile.Read(ref tail))
         {
             item = default;
             return false;
         }
 
-        ref T slot = ref _items[head & _mask];
+        ref T slot = ref items[head & mask];
         item = slot;
         slot = default; // drop references so finished clips and generators can be collected
-        Volatile.Write(ref _head, head + 1);
+        Volatile.Write(ref this.head, head + 1);
         return true;
     }
 }

@@ -3,12 +3,12 @@ namespace GlowTrek.Engine.Logging;
 /// <summary>Writes <c>[W] text</c> lines to standard error; by default only warnings and errors.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    private readonly TextWriter? _writer;
+    private readonly TextWriter? writer;
 
     /// <param name="writer">Where to write; standard error when null (looked up on each write, so redirection is honoured).</param>
     public ConsoleLogSink(TextWriter? writer = null)
     {
-        _writer = writer;
+        this.writer = writer;
     }
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
@@ -35,7 +35,7 @@ public sealed class ConsoleLogSink : ILogSink
         // One write per entry, so lines from different threads never interleave.
         try
         {
-            (_writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {shown}\n");
+            (writer ?? Console.Error).Write($"[{LogText.LevelLetter(level)}] {shown}\n");
         }
         catch (IOException)
         {
@@ -47,7 +47,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         try
         {
-            (_writer ?? Console.Error).Flush();
+            (writer ?? Console.Error).Flush();
         }
         catch (IOException)
         {

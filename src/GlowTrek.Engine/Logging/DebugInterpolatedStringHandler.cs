@@ -10,41 +10,41 @@ namespace GlowTrek.Engine.Logging;
 [InterpolatedStringHandler]
 public ref struct DebugInterpolatedStringHandler
 {
-    private DefaultInterpolatedStringHandler _inner;
+    private DefaultInterpolatedStringHandler inner;
 
     public DebugInterpolatedStringHandler(int literalLength, int formattedCount, Logger logger, out bool shouldAppend)
     {
         IsEnabled = logger.IsEnabled(LogLevel.Debug);
         shouldAppend = IsEnabled;
-        _inner = IsEnabled
+        inner = IsEnabled
             ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture)
             : default;
     }
 
     internal bool IsEnabled { get; }
 
-    public void AppendLiteral(string value) => _inner.AppendLiteral(value);
+    public void AppendLiteral(string value) => inner.AppendLiteral(value);
 
-    public void AppendFormatted<T>(T value) => _inner.AppendFormatted(value);
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
 
-    public void AppendFormatted<T>(T value, string? format) => _inner.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
 
-    public void AppendFormatted<T>(T value, int alignment) => _inner.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment) => inner.AppendFormatted(value, alignment);
 
-    public void AppendFormatted<T>(T value, int alignment, string? format) => _inner.AppendFormatted(value, alignment, format);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => inner.AppendFormatted(value, alignment, format);
 
-    public void AppendFormatted(scoped ReadOnlySpan<char> value) => _inner.AppendFormatted(value);
+    public void AppendFormatted(scoped ReadOnlySpan<char> value) => inner.AppendFormatted(value);
 
     public void AppendFormatted(scoped ReadOnlySpan<char> value, int alignment = 0, string? format = null) =>
-        _inner.AppendFormatted(value, alignment, format);
+        inner.AppendFormatted(value, alignment, format);
 
-    public void AppendFormatted(string? value) => _inner.AppendFormatted(value);
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
 
     public void AppendFormatted(string? value, int alignment = 0, string? format = null) =>
-        _inner.AppendFormatted(value, alignment, format);
+        inner.AppendFormatted(value, alignment, format);
 
     public void AppendFormatted(object? value, int alignment = 0, string? format = null) =>
-        _inner.AppendFormatted(value, alignment, format);
+        inner.AppendFormatted(value, alignment, format);
 
-    internal string ToStringAndClear() => _inner.ToStringAndClear();
+    internal string ToStringAndClear() => inner.ToStringAndClear();
 }

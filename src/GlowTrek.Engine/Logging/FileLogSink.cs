@@ -27,13 +27,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     // frame digits (a long, with sign) + tab + letter + tab + newline
     private const int FixedLineBytes = 20 + 4;
 
-    private readonly Lock _lock = new();
-    private readonly long _maxBytes;
-    private readonly int _keptFiles;
-    private FileStream? _stream;
-    private long _length;
-    private byte[] _line = new byte[256];
-    private bool _failed;
+    private readonly Lock gate = new();
+    private readonly long maxBytes;
+    private readonly int keptFiles;
+    private FileStream? stream;
+    private long length;
+    private byte[] line = new byte[256];
+    private bool failed;
 
     /// <param name="path">The log file; its folder is created if needed.</param>
     /// <param name="maxBytes">Size at which the file is rotated.</param>
@@ -48,8 +48,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // A link (a log kept in a dotfiles folder) is written through: the file it leads to is the one rotated, so
         // the link itself stays and always names the current log.
         Path = FileKinds.FinalTarget(path);
-        _maxBytes = maxBytes;
-        _keptFiles = keptFiles;
+        this.maxBytes = maxBytes;
+        this.keptFiles = keptFiles;
 
         var kind = FileKinds.Of(Path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
@@ -64,16 +64,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             ShiftRotatedFiles();
         }
 
-        _stream = OpenFresh();
+        stream = OpenFresh();
     }
 
     public string Path { get; }
 
     public void Write(long frame, LogLevel level, string text)
     {
-        lock (_lock)
+        lock (gate)
         {
-            if (_stream is null)
+            if (stream is null)
             {
                 return;
             }
@@ -81,16 +81,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
             int count = Format(frame, level, text ?? string.Empty);
             try
             {
-                if (_length > 0 && _length + count > _maxBytes)
+                if (length > 0 && length + count > maxBytes)
                 {
                     Rotate();
                 }
 
-                _stream!.Write(_line, 0, count);
-                _length += count;
+                stream!.Write(line, 0, count);
+                length += count;
                 if (level == LogLevel.Error)
                 {
-                    _stream.Flush();
+                    stream.Flush();
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -102,7 +102,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Flush()
     {
-        lock (_lock)
+        lock (gate)
         {
             FlushLocked();
         }
@@ -110,11 +110,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (_lock)
+        lock (gate)
         {
             FlushLocked();
-            _stream?.Dispose();
-            _stream = null;
+            stream?.Dispose();
+            stream = null;
         }
     }
 
@@ -122,7 +122,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _stream?.Flush();
+            stream?.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -133,12 +133,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private int Format(long frame, LogLevel level, string text)
     {
         int worst = FixedLineBytes + (text.Length * 3);
-        if (_line.Length < worst)
+        if (line.Length < worst)
         {
-            _line = new byte[Math.Max(worst, _line.Length * 2)];
+            line = new byte[Math.Max(worst, line.Length * 2)];
         }
 
-        var span = _line.AsSpan();
+        var span = line.AsSpan();
         frame.TryFormat(span, out int n, provider: CultureInfo.InvariantCulture);
         span[n++] = (byte)'\t';
         span[n++] = (byte)LogText.LevelLetter(level);
@@ -167,23 +167,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Rotate()
     {
-        _stream!.Dispose();
-        _stream = null;
+        stream!.Dispose();
+        stream = null;
         ShiftRotatedFiles();
-        _stream = OpenFresh();
+        stream = OpenFresh();
     }
 
     // Only regular files are moved or deleted: a link, FIFO or folder that happens to carry a rotated name is left
     // alone, and the shift stops below it.
     private void ShiftRotatedFiles()
     {
-        if (_keptFiles == 0 || FileKinds.Of(Path, followLinks: false) != FileKind.Regular)
+        if (keptFiles == 0 || FileKinds.Of(Path, followLinks: false) != FileKind.Regular)
         {
             return;
         }
 
         int free = 1;
-        while (free < _keptFiles && FileKinds.Of(Rotated(free), followLinks: false) == FileKind.Regular)
+        while (free < keptFiles && FileKinds.Of(Rotated(free), followLinks: false) == FileKind.Regular)
         {
             free++;
         }
@@ -208,7 +208,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private FileStream OpenFresh()
     {
-        _length = 0;
+        length = 0;
         return new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete, BufferBytes);
     }
 
@@ -216,22 +216,22 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Fail(Exception e)
     {
-        if (_failed)
+        if (failed)
         {
             return;
         }
 
-        _failed = true;
+        failed = true;
         try
         {
-            _stream?.Dispose();
+            stream?.Dispose();
         }
         catch (Exception disposeError) when (disposeError is IOException or UnauthorizedAccessException)
         {
             // The stream is already broken; its buffered lines are lost either way.
         }
 
-        _stream = null;
+        stream = null;
         Console.Error.WriteLine($"Log: cannot write {Path} ({e.Message}); file logging stopped.");
     }
 }

@@ -11,7 +11,7 @@ namespace GlowTrek.Engine.Logging;
 public sealed class Logger
 {
     // Copied on change so that logging walks a plain array and never takes a lock.
-    private ILogSink[] _sinks = [];
+    private ILogSink[] sinks = [];
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
@@ -21,27 +21,27 @@ public sealed class Logger
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        if (Array.IndexOf(_sinks, sink) < 0)
+        if (Array.IndexOf(sinks, sink) < 0)
         {
-            _sinks = [.. _sinks, sink];
+            sinks = [.. sinks, sink];
         }
     }
 
     public void RemoveSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        int index = Array.IndexOf(_sinks, sink);
+        int index = Array.IndexOf(sinks, sink);
         if (index >= 0)
         {
-            var sinks = new List<ILogSink>(_sinks);
+            var sinks = new List<ILogSink>(this.sinks);
             sinks.RemoveAt(index);
-            _sinks = [.. sinks];
+            this.sinks = [.. sinks];
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsEnabled(LogLevel level) =>
-        level >= MinimumLevel && level < LogLevel.None && _sinks.Length > 0;
+        level >= MinimumLevel && level < LogLevel.None && sinks.Length > 0;
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
 
@@ -59,7 +59,7 @@ public sealed class Logger
 
     public void Flush()
     {
-        foreach (var sink in _sinks)
+        foreach (var sink in sinks)
         {
             sink.Flush();
         }
@@ -76,7 +76,7 @@ public sealed class Logger
     private void Dispatch(LogLevel level, string text)
     {
         long frame = FrameSource?.Invoke() ?? 0;
-        foreach (var sink in _sinks)
+        foreach (var sink in sinks)
         {
             sink.Write(frame, level, text);
         }

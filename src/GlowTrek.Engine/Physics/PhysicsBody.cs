@@ -16,38 +16,38 @@ public sealed class PhysicsBody
     // Scaling a shape to nothing would make the library reject it; keep a sliver instead.
     private const float MinShapeExtent = 1e-4f;
 
-    private readonly PhysicsWorld _world;
-    private readonly ShapeDesc _shape;
-    private RigidBody? _rigid;
+    private readonly PhysicsWorld world;
+    private readonly ShapeDesc shape;
+    private RigidBody? rigid;
 
     // The library body of a disabled body, kept out of every list (static, its shape out of the broad phase) to be
     // taken up again when enabled: pooled objects go in and out thousands of times a run, and a new library body
     // each time was garbage.
-    private RigidBody? _dormant;
-    private RigidBodyShape? _dormantShape;
-    private Vector3 _dormantScale;
-    private BodyKind _kind;
-    private bool _isTrigger;
-    private int _layer;
-    private bool _enabled = true;
-    private Vector3 _position;
-    private Quaternion _rotation = Quaternion.Identity;
-    private Vector3 _scale = Vector3.One;
-    private Vector3 _velocity;
-    private bool _useGravity = true;
-    private float _mass = 1f;
-    private bool _freezeRotation;
-    private bool _hasMoveTarget;
-    private Vector3 _moveTarget;
+    private RigidBody? dormant;
+    private RigidBodyShape? dormantShape;
+    private Vector3 dormantScale;
+    private BodyKind kind;
+    private bool isTrigger;
+    private int layer;
+    private bool enabled = true;
+    private Vector3 position;
+    private Quaternion rotation = Quaternion.Identity;
+    private Vector3 scale = Vector3.One;
+    private Vector3 velocity;
+    private bool useGravity = true;
+    private float mass = 1f;
+    private bool freezeRotation;
+    private bool hasMoveTarget;
+    private Vector3 moveTarget;
 
     internal PhysicsBody(PhysicsWorld world, int id, BodyKind kind, ShapeDesc shape, bool isTrigger, int layer, object? owner)
     {
-        _world = world;
+        this.world = world;
         Id = id;
-        _kind = kind;
-        _shape = shape;
-        _isTrigger = isTrigger;
-        _layer = layer;
+        this.kind = kind;
+        this.shape = shape;
+        this.isTrigger = isTrigger;
+        this.layer = layer;
         Owner = owner;
     }
 
@@ -55,7 +55,7 @@ public sealed class PhysicsBody
     public object? Owner { get; }
 
     /// <summary>The shape as created, before scale.</summary>
-    public ShapeDesc Shape => _shape;
+    public ShapeDesc Shape => shape;
 
     /// <summary>True once removed from its world (or the world was disposed); the body is then inert.</summary>
     public bool IsRemoved { get; private set; }
@@ -63,18 +63,18 @@ public sealed class PhysicsBody
     /// <summary>Creation order within the world; orders events deterministically.</summary>
     internal int Id { get; set; }
 
-    internal RigidBody? Rigid => _rigid;
+    internal RigidBody? Rigid => rigid;
 
     /// <summary>Where trigger tests sweep from this step: the position after the last step or teleport.</summary>
     internal Vector3 SweepFrom { get; set; }
 
-    internal bool IsLive => _rigid is not null;
+    internal bool IsLive => rigid is not null;
 
     /// <summary>
     /// A static trigger lives outside the library (it would only weigh on its broad phase every step); the world
     /// keeps it in its own list and tests it against moving bodies itself.
     /// </summary>
-    internal bool ShouldPark => _kind == BodyKind.Static && _isTrigger;
+    internal bool ShouldPark => kind == BodyKind.Static && isTrigger;
 
     /// <summary>Index in the world's list of parked triggers, or -1.</summary>
     internal int ParkedIndex { get; set; } = -1;
@@ -83,11 +83,11 @@ public sealed class PhysicsBody
     internal bool Followed { get; set; }
 
     /// <summary>The origin as it is now, ignoring a pending move.</summary>
-    private Vector3 Origin => _rigid is null ? _position : ToNumerics(_rigid.Position) - CenterOffset(ToNumerics(_rigid.Orientation));
+    private Vector3 Origin => rigid is null ? position : ToNumerics(rigid.Position) - CenterOffset(ToNumerics(rigid.Orientation));
 
     public BodyKind Kind
     {
-        get => _kind;
+        get => kind;
         set
         {
             if (value is < BodyKind.Static or > BodyKind.Dynamic)
@@ -95,80 +95,80 @@ public sealed class PhysicsBody
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown body kind.");
             }
 
-            if (value == _kind)
+            if (value == kind)
             {
                 return;
             }
 
             var velocity = Velocity;
-            _kind = value;
-            _hasMoveTarget = false;
-            if (_rigid is not null)
+            kind = value;
+            hasMoveTarget = false;
+            if (rigid is not null)
             {
-                ApplyMotionType(_rigid);
+                ApplyMotionType(rigid);
 
                 // A body that stops being dynamic stops where it is rather than drifting on.
                 if (value != BodyKind.Static)
                 {
-                    _rigid.Velocity = ToJitter(value == BodyKind.Dynamic ? velocity : Vector3.Zero);
+                    rigid.Velocity = ToJitter(value == BodyKind.Dynamic ? velocity : Vector3.Zero);
                 }
             }
 
-            _velocity = value == BodyKind.Dynamic ? velocity : Vector3.Zero;
+            this.velocity = value == BodyKind.Dynamic ? velocity : Vector3.Zero;
             SweepFrom = Position;
-            _world.MarkMoversChanged();
-            _world.Reconsider(this);
+            world.MarkMoversChanged();
+            world.Reconsider(this);
         }
     }
 
     /// <summary>Triggers report overlaps and never push or get pushed.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => isTrigger;
         set
         {
-            if (value == _isTrigger)
+            if (value == isTrigger)
             {
                 return;
             }
 
-            _isTrigger = value;
+            isTrigger = value;
 
             // The library keeps an existing contact alive even once the pair is filtered out.
-            _rigid?.ClearContactCache();
-            _world.Reconsider(this);
+            rigid?.ClearContactCache();
+            world.Reconsider(this);
         }
     }
 
     /// <summary>Layer 0..31, matched against the world's collision matrix and ray masks.</summary>
     public int Layer
     {
-        get => _layer;
+        get => layer;
         set
         {
             PhysicsWorld.CheckLayer(value, nameof(value));
-            if (value == _layer)
+            if (value == layer)
             {
                 return;
             }
 
-            _layer = value;
-            _rigid?.ClearContactCache();
+            layer = value;
+            rigid?.ClearContactCache();
         }
     }
 
     /// <summary>A disabled body is left out of the simulation, contacts and ray casts, keeping its state.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            if (value == _enabled)
+            if (value == enabled)
             {
                 return;
             }
 
-            _enabled = value;
+            enabled = value;
             if (IsRemoved)
             {
                 return;
@@ -176,11 +176,11 @@ public sealed class PhysicsBody
 
             if (value)
             {
-                _world.Attach(this);
+                world.Attach(this);
             }
             else
             {
-                _world.Detach(this);
+                world.Detach(this);
             }
         }
     }
@@ -189,11 +189,11 @@ public sealed class PhysicsBody
     /// passed on the way are not reported (use <see cref="MoveTo(Vector3)"/> for that).</summary>
     public Vector3 Position
     {
-        get => _hasMoveTarget ? _moveTarget : Origin;
+        get => hasMoveTarget ? moveTarget : Origin;
         set
         {
             CheckFinite(value, nameof(value));
-            _hasMoveTarget = false;
+            hasMoveTarget = false;
             SetPose(value);
             SweepFrom = value;
         }
@@ -201,17 +201,17 @@ public sealed class PhysicsBody
 
     public Quaternion Rotation
     {
-        get => _rigid is null ? _rotation : ToNumerics(_rigid.Orientation);
+        get => rigid is null ? rotation : ToNumerics(rigid.Orientation);
         set
         {
             var origin = Origin;
-            _rotation = Normalised(value);
-            if (_rigid is not null)
+            rotation = Normalised(value);
+            if (rigid is not null)
             {
-                _rigid.Orientation = ToJitter(_rotation);
-                if (_shape.Center != Vector3.Zero)
+                rigid.Orientation = ToJitter(rotation);
+                if (shape.Center != Vector3.Zero)
                 {
-                    _rigid.Position = ToJitter(origin + CenterOffset(_rotation));
+                    rigid.Position = ToJitter(origin + CenterOffset(rotation));
                 }
             }
         }
@@ -220,25 +220,25 @@ public sealed class PhysicsBody
     /// <summary>World (lossy) scale of the shape; a sphere scales by the largest component.</summary>
     public Vector3 Scale
     {
-        get => _scale;
+        get => scale;
         set
         {
             CheckFinite(value, nameof(value));
-            if (value == _scale)
+            if (value == scale)
             {
                 return;
             }
 
             var origin = Origin;
-            _scale = value;
-            if (_rigid is not null)
+            scale = value;
+            if (rigid is not null)
             {
-                _rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
-                _rigid.AddShape(BuildShape(), MassInertiaUpdateMode.Preserve);
-                _rigid.SetMassInertia(_mass);
-                if (_shape.Center != Vector3.Zero)
+                rigid.ClearShapes(MassInertiaUpdateMode.Preserve);
+                rigid.AddShape(BuildShape(), MassInertiaUpdateMode.Preserve);
+                rigid.SetMassInertia(mass);
+                if (shape.Center != Vector3.Zero)
                 {
-                    _rigid.Position = ToJitter(origin + CenterOffset(Rotation));
+                    rigid.Position = ToJitter(origin + CenterOffset(Rotation));
                 }
             }
         }
@@ -248,19 +248,19 @@ public sealed class PhysicsBody
     /// at a velocity set here until changed.</summary>
     public Vector3 Velocity
     {
-        get => _kind == BodyKind.Static ? Vector3.Zero : _rigid is null ? _velocity : ToNumerics(_rigid.Velocity);
+        get => kind == BodyKind.Static ? Vector3.Zero : rigid is null ? velocity : ToNumerics(rigid.Velocity);
         set
         {
             CheckFinite(value, nameof(value));
-            if (_kind == BodyKind.Static)
+            if (kind == BodyKind.Static)
             {
                 return;
             }
 
-            _velocity = value;
-            if (_rigid is not null)
+            velocity = value;
+            if (rigid is not null)
             {
-                _rigid.Velocity = ToJitter(value);
+                rigid.Velocity = ToJitter(value);
             }
         }
     }
@@ -268,13 +268,13 @@ public sealed class PhysicsBody
     /// <summary>Whether gravity pulls the body (dynamic bodies only).</summary>
     public bool UseGravity
     {
-        get => _useGravity;
+        get => useGravity;
         set
         {
-            _useGravity = value;
-            if (_rigid is not null)
+            useGravity = value;
+            if (rigid is not null)
             {
-                _rigid.AffectedByGravity = value;
+                rigid.AffectedByGravity = value;
             }
         }
     }
@@ -282,7 +282,7 @@ public sealed class PhysicsBody
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
     {
-        get => _mass;
+        get => mass;
         set
         {
             if (!float.IsFinite(value) || value <= 0f)
@@ -290,21 +290,21 @@ public sealed class PhysicsBody
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive and finite.");
             }
 
-            _mass = value;
-            _rigid?.SetMassInertia(value);
+            mass = value;
+            rigid?.SetMassInertia(value);
         }
     }
 
     /// <summary>Keeps a dynamic body from rotating (it still moves freely).</summary>
     public bool FreezeRotation
     {
-        get => _freezeRotation;
+        get => freezeRotation;
         set
         {
-            _freezeRotation = value;
-            if (_rigid is not null)
+            freezeRotation = value;
+            if (rigid is not null)
             {
-                _rigid.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+                rigid.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
             }
         }
     }
@@ -314,12 +314,12 @@ public sealed class PhysicsBody
     public void ApplyImpulse(Vector3 impulse)
     {
         CheckFinite(impulse, nameof(impulse));
-        if (_kind != BodyKind.Dynamic || IsRemoved)
+        if (kind != BodyKind.Dynamic || IsRemoved)
         {
             return;
         }
 
-        Velocity += impulse / _mass;
+        Velocity += impulse / mass;
     }
 
     /// <summary>
@@ -330,15 +330,15 @@ public sealed class PhysicsBody
     public void MoveTo(Vector3 position)
     {
         CheckFinite(position, nameof(position));
-        if (_kind == BodyKind.Kinematic && _rigid is not null)
+        if (kind == BodyKind.Kinematic && rigid is not null)
         {
-            _hasMoveTarget = true;
-            _moveTarget = position;
-            _position = position;
+            hasMoveTarget = true;
+            moveTarget = position;
+            this.position = position;
             return;
         }
 
-        _hasMoveTarget = false;
+        hasMoveTarget = false;
         SetPose(position);
     }
 
@@ -349,7 +349,7 @@ public sealed class PhysicsBody
     internal void Follow(Vector3 position)
     {
         CheckFinite(position, nameof(position));
-        _hasMoveTarget = false;
+        hasMoveTarget = false;
         SetPose(position);
         Followed = true;
     }
@@ -362,17 +362,17 @@ public sealed class PhysicsBody
     }
 
     /// <inheritdoc/>
-    public override string ToString() => $"PhysicsBody#{Id} {_kind} {_shape.Kind}{(_isTrigger ? " trigger" : string.Empty)} layer {_layer}";
+    public override string ToString() => $"PhysicsBody#{Id} {kind} {shape.Kind}{(isTrigger ? " trigger" : string.Empty)} layer {layer}";
 
     internal void CreateRigid(World world)
     {
         RigidBody rigid;
-        if (_dormant is { } kept)
+        if (dormant is { } kept)
         {
             rigid = kept;
-            rigid.AddShape(_dormantShape is { } shape && _dormantScale == _scale ? shape : BuildShape(), MassInertiaUpdateMode.Preserve);
-            _dormant = null;
-            _dormantShape = null;
+            rigid.AddShape(dormantShape is { } shape && dormantScale == scale ? shape : BuildShape(), MassInertiaUpdateMode.Preserve);
+            dormant = null;
+            dormantShape = null;
         }
         else
         {
@@ -385,34 +385,34 @@ public sealed class PhysicsBody
             rigid.Damping = (0f, rigid.Damping.angular);
         }
 
-        rigid.SetMassInertia(_mass);
-        rigid.Orientation = ToJitter(_rotation);
-        rigid.Position = ToJitter(_position + CenterOffset(_rotation));
-        rigid.AffectedByGravity = _useGravity;
-        rigid.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        rigid.SetMassInertia(mass);
+        rigid.Orientation = ToJitter(rotation);
+        rigid.Position = ToJitter(position + CenterOffset(rotation));
+        rigid.AffectedByGravity = useGravity;
+        rigid.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         ApplyMotionType(rigid);
-        if (_kind != BodyKind.Static)
+        if (kind != BodyKind.Static)
         {
-            rigid.Velocity = ToJitter(_velocity);
+            rigid.Velocity = ToJitter(velocity);
         }
 
-        _rigid = rigid;
-        SweepFrom = _position;
+        this.rigid = rigid;
+        SweepFrom = position;
     }
 
     /// <summary>Keeps the current state and forgets the library body (the world removes it).</summary>
     internal RigidBody? ReleaseRigid()
     {
-        var rigid = _rigid;
+        var rigid = this.rigid;
         if (rigid is not null)
         {
-            _position = Position;
-            _rotation = ToNumerics(rigid.Orientation);
-            _velocity = Velocity;
+            position = Position;
+            rotation = ToNumerics(rigid.Orientation);
+            velocity = Velocity;
         }
 
-        _hasMoveTarget = false;
-        _rigid = null;
+        hasMoveTarget = false;
+        this.rigid = null;
         return rigid;
     }
 
@@ -425,18 +425,18 @@ public sealed class PhysicsBody
         // A body has the one shape it was built with; removing it also drops every contact it had.
         var shape = rigid.Shapes[0];
         rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        _dormantShape = shape;
-        _dormantScale = _scale;
+        dormantShape = shape;
+        dormantScale = scale;
         rigid.MotionType = MotionType.Static;
-        _dormant = rigid;
+        dormant = rigid;
     }
 
     /// <summary>The kept library body, if any, now the caller's to remove.</summary>
     internal RigidBody? TakeDormant()
     {
-        var dormant = _dormant;
-        _dormant = null;
-        _dormantShape = null;
+        var dormant = this.dormant;
+        this.dormant = null;
+        dormantShape = null;
         return dormant;
     }
 
@@ -449,34 +449,34 @@ public sealed class PhysicsBody
     /// <summary>Turns a pending kinematic move into the velocity that reaches it in <paramref name="dt"/>.</summary>
     internal void BeginStep(float dt)
     {
-        if (_hasMoveTarget && _rigid is not null)
+        if (hasMoveTarget && rigid is not null)
         {
-            _rigid.Velocity = ToJitter((_moveTarget - Origin) / dt);
+            rigid.Velocity = ToJitter((moveTarget - Origin) / dt);
         }
     }
 
     /// <summary>Back to the velocity the body was given once a pending move has been made.</summary>
     internal void FinishMove()
     {
-        if (_hasMoveTarget && _rigid is not null)
+        if (hasMoveTarget && rigid is not null)
         {
-            _hasMoveTarget = false;
-            _rigid.Velocity = ToJitter(_velocity);
+            hasMoveTarget = false;
+            rigid.Velocity = ToJitter(velocity);
         }
     }
 
     internal WorldShape GetWorldShape()
     {
         var rotation = Rotation;
-        var center = _rigid is null ? _position + CenterOffset(rotation) : ToNumerics(_rigid.Position);
-        var absScale = Vector3.Abs(_scale);
-        if (_shape.Kind == ShapeKind.Sphere)
+        var center = rigid is null ? position + CenterOffset(rotation) : ToNumerics(rigid.Position);
+        var absScale = Vector3.Abs(scale);
+        if (shape.Kind == ShapeKind.Sphere)
         {
-            float radius = MathF.Max(_shape.Radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z)), MinShapeExtent);
+            float radius = MathF.Max(shape.Radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z)), MinShapeExtent);
             return new WorldShape(ShapeKind.Sphere, center, rotation, Vector3.Zero, radius);
         }
 
-        var half = Vector3.Max(_shape.Size * absScale, new Vector3(MinShapeExtent)) * 0.5f;
+        var half = Vector3.Max(shape.Size * absScale, new Vector3(MinShapeExtent)) * 0.5f;
         return new WorldShape(ShapeKind.Box, center, rotation, half, 0f);
     }
 
@@ -496,23 +496,23 @@ public sealed class PhysicsBody
 
     private void SetPose(Vector3 position)
     {
-        _position = position;
-        if (_rigid is not null)
+        this.position = position;
+        if (rigid is not null)
         {
-            _rigid.Position = ToJitter(position + CenterOffset(Rotation));
+            rigid.Position = ToJitter(position + CenterOffset(Rotation));
         }
     }
 
     private void ApplyMotionType(RigidBody rigid)
     {
-        rigid.MotionType = _kind switch
+        rigid.MotionType = kind switch
         {
             BodyKind.Static => MotionType.Static,
             BodyKind.Kinematic => MotionType.Kinematic,
             _ => MotionType.Dynamic,
         };
-        rigid.EnableCcd = _kind == BodyKind.Dynamic;
-        if (_kind != BodyKind.Static)
+        rigid.EnableCcd = kind == BodyKind.Dynamic;
+        if (kind != BodyKind.Static)
         {
             rigid.SetActivationState(true);
         }
@@ -520,18 +520,18 @@ public sealed class PhysicsBody
 
     private RigidBodyShape BuildShape()
     {
-        var absScale = Vector3.Abs(_scale);
-        if (_shape.Kind == ShapeKind.Sphere)
+        var absScale = Vector3.Abs(scale);
+        if (shape.Kind == ShapeKind.Sphere)
         {
-            float radius = _shape.Radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
+            float radius = shape.Radius * MathF.Max(absScale.X, MathF.Max(absScale.Y, absScale.Z));
             return new SphereShape(MathF.Max(radius, MinShapeExtent));
         }
 
-        var size = Vector3.Max(_shape.Size * absScale, new Vector3(MinShapeExtent));
+        var size = Vector3.Max(shape.Size * absScale, new Vector3(MinShapeExtent));
         return new BoxShape(size.X, size.Y, size.Z);
     }
 
     // The library turns a body about its own position, so that is kept at the shape's centre (where
     // the mass is) and the engine's origin is worked out from it.
-    private Vector3 CenterOffset(Quaternion rotation) => Vector3.Transform(_shape.Center * _scale, rotation);
+    private Vector3 CenterOffset(Quaternion rotation) => Vector3.Transform(shape.Center * scale, rotation);
 }

@@ -11,20 +11,20 @@ public sealed partial class PhysicsWorld
     // caught by predicted contacts that break and re-form over a few steps, and that is one touch.
     private void FindCollisionEnters(List<ContactEvent> events)
     {
-        (_previousCollisionPairs, _collisionPairs) = (_collisionPairs, _previousCollisionPairs);
-        (_previousTouching, _touching) = (_touching, _previousTouching);
-        _collisionPairs.Clear();
-        _touching.Clear();
-        foreach (var (a, b) in _previousTouching)
+        (previousCollisionPairs, collisionPairs) = (collisionPairs, previousCollisionPairs);
+        (previousTouching, touching) = (touching, previousTouching);
+        collisionPairs.Clear();
+        touching.Clear();
+        foreach (var (a, b) in previousTouching)
         {
             if (IsSolidPair(a, b) && ShapeOverlap.Separation(a.GetWorldShape(), b.GetWorldShape()) <= ContactSkin)
             {
-                _collisionPairs.Add(PairKey.Of(a, b));
-                _touching.Add((a, b));
+                collisionPairs.Add(PairKey.Of(a, b));
+                touching.Add((a, b));
             }
         }
 
-        foreach (var body in _movers)
+        foreach (var body in movers)
         {
             if (body.Kind != BodyKind.Dynamic || body.IsTrigger || body.Rigid is not { } rigid)
             {
@@ -36,14 +36,14 @@ public sealed partial class PhysicsWorld
                 ref var data = ref arbiter.Handle.Data;
                 if (TouchingContacts(data.UsageMask) == 0
                     || (arbiter.Body1 == rigid ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody other
-                    || !_collisionPairs.Add(PairKey.Of(body, other)))
+                    || !collisionPairs.Add(PairKey.Of(body, other)))
                 {
                     continue;
                 }
 
                 var (a, b) = other.Kind == BodyKind.Dynamic && other.Id < body.Id ? (other, body) : (body, other);
-                _touching.Add((a, b));
-                if (!_previousCollisionPairs.Contains(PairKey.Of(a, b)))
+                touching.Add((a, b));
+                if (!previousCollisionPairs.Contains(PairKey.Of(a, b)))
                 {
                     ContactPoint(ref data, arbiter.Body1, a, out var point, out var normal);
                     events.Add(new ContactEvent(ContactKind.CollisionEnter, a, b, point, normal));

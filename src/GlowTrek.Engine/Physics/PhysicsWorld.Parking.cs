@@ -7,27 +7,27 @@ public sealed partial class PhysicsWorld
         ThrowIfDisposed();
 
         // Back after being left out: a new identity, so every touch it makes from here on is a new one.
-        body.Id = _nextId++;
+        body.Id = nextId++;
         Place(body);
-        _moversChanged = true;
+        moversChanged = true;
     }
 
     internal void Detach(PhysicsBody body)
     {
         Unpark(body);
         var rigid = body.ReleaseRigid();
-        if (rigid is not null && !_disposed)
+        if (rigid is not null && !disposed)
         {
             body.KeepDormant(rigid);
         }
 
-        _moversChanged = true;
+        moversChanged = true;
     }
 
     /// <summary>After a change of kind or trigger flag: into or out of the parked list, as the body now needs.</summary>
     internal void Reconsider(PhysicsBody body)
     {
-        if (_disposed || body.IsRemoved || !body.Enabled || body.ShouldPark == (body.ParkedIndex >= 0))
+        if (disposed || body.IsRemoved || !body.Enabled || body.ShouldPark == (body.ParkedIndex >= 0))
         {
             return;
         }
@@ -40,12 +40,12 @@ public sealed partial class PhysicsWorld
     {
         if (body.ShouldPark)
         {
-            body.ParkedIndex = _parked.Count;
-            _parked.Add(body);
+            body.ParkedIndex = parked.Count;
+            parked.Add(body);
         }
         else
         {
-            body.CreateRigid(_world);
+            body.CreateRigid(world);
         }
     }
 
@@ -58,10 +58,10 @@ public sealed partial class PhysicsWorld
         }
 
         // Swap-remove; the order of this list never reaches the events, which are sorted.
-        var last = _parked[^1];
-        _parked[index] = last;
+        var last = parked[^1];
+        parked[index] = last;
         last.ParkedIndex = index;
-        _parked.RemoveAt(_parked.Count - 1);
+        parked.RemoveAt(parked.Count - 1);
         body.ParkedIndex = -1;
     }
 }

@@ -23,13 +23,13 @@ public sealed partial class PhysicsWorld
         var end = body.GetWorldShape();
         var start = end.MovedBy(-motion);
         var sweep = new Sweep(end, motion);
-        _candidates.Clear();
-        var sink = new ProxyListSink(_candidates);
+        candidates.Clear();
+        var sink = new ProxyListSink(candidates);
         var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
-        _world.DynamicTree.Query(ref sink, in box);
+        world.DynamicTree.Query(ref sink, in box);
         float firstTouch = 1f;
         float stop = 1f;
-        foreach (var proxy in _candidates)
+        foreach (var proxy in candidates)
         {
             if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody other }
                 || other == body || !other.IsLive || other.IsTrigger || !LayersCollide(body.Layer, other.Layer))

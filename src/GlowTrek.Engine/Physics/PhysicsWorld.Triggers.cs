@@ -24,33 +24,33 @@ public sealed partial class PhysicsWorld
     // it, and every pair of moving bodies directly (there are few).
     private void FindTriggerEnters(List<ContactEvent> events)
     {
-        (_previousTriggerPairs, _triggerPairs) = (_triggerPairs, _previousTriggerPairs);
-        _triggerPairs.Clear();
-        _sweeps.Clear();
-        foreach (var mover in _movers)
+        (previousTriggerPairs, triggerPairs) = (triggerPairs, previousTriggerPairs);
+        triggerPairs.Clear();
+        sweeps.Clear();
+        foreach (var mover in movers)
         {
-            _sweeps.Add(new Sweep(mover.GetWorldShape(), mover.Position - mover.SweepFrom));
+            sweeps.Add(new Sweep(mover.GetWorldShape(), mover.Position - mover.SweepFrom));
         }
 
         // Where every parked trigger is, worked out once for all the movers.
-        _parkedShapes.Clear();
-        for (int p = 0; p < _parked.Count; p++)
+        parkedShapes.Clear();
+        for (int p = 0; p < parked.Count; p++)
         {
-            var shape = _parked[p].GetWorldShape();
+            var shape = parked[p].GetWorldShape();
             shape.GetBounds(out var min, out var max);
-            _parkedShapes.Add((shape, min, max));
+            parkedShapes.Add((shape, min, max));
         }
 
-        var tree = _world.DynamicTree;
-        for (int i = 0; i < _movers.Count; i++)
+        var tree = world.DynamicTree;
+        for (int i = 0; i < movers.Count; i++)
         {
-            var mover = _movers[i];
-            var sweep = _sweeps[i];
-            _candidates.Clear();
-            var sink = new ProxyListSink(_candidates);
+            var mover = movers[i];
+            var sweep = sweeps[i];
+            candidates.Clear();
+            var sink = new ProxyListSink(candidates);
             var box = new JBoundingBox(ToJitter(sweep.Min), ToJitter(sweep.Max));
             tree.Query(ref sink, in box);
-            foreach (var proxy in _candidates)
+            foreach (var proxy in candidates)
             {
                 if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody other }
                     && other.Kind == BodyKind.Static
@@ -60,22 +60,22 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            for (int p = 0; p < _parked.Count; p++)
+            for (int p = 0; p < parked.Count; p++)
             {
-                var (shape, min, max) = _parkedShapes[p];
+                var (shape, min, max) = parkedShapes[p];
                 if (sweep.Min.X <= max.X && min.X <= sweep.Max.X
                     && sweep.Min.Z <= max.Z && min.Z <= sweep.Max.Z
                     && sweep.Min.Y <= max.Y && min.Y <= sweep.Max.Y
-                    && IsTriggerPair(mover, _parked[p]))
+                    && IsTriggerPair(mover, parked[p]))
                 {
-                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, _parked[p], shape, Vector3.Zero);
+                    TestTrigger(events, mover, sweep.Shape, sweep.Motion, parked[p], shape, Vector3.Zero);
                 }
             }
 
-            for (int j = i + 1; j < _movers.Count; j++)
+            for (int j = i + 1; j < movers.Count; j++)
             {
-                var other = _movers[j];
-                var otherSweep = _sweeps[j];
+                var other = movers[j];
+                var otherSweep = sweeps[j];
                 if (IsTriggerPair(mover, other)
                     && sweep.Min.X <= otherSweep.Max.X && otherSweep.Min.X <= sweep.Max.X
                     && sweep.Min.Y <= otherSweep.Max.Y && otherSweep.Min.Y <= sweep.Max.Y
@@ -109,6 +109,6 @@ public sealed partial class PhysicsWorld
             normal = DirectionOrZero(atB.Center - atA.Center);
         }
 
-        ReportEnter(_triggerPairs, _previousTriggerPairs, events, ContactKind.TriggerEnter, a, b, point, normal);
+        ReportEnter(triggerPairs, previousTriggerPairs, events, ContactKind.TriggerEnter, a, b, point, normal);
     }
 }

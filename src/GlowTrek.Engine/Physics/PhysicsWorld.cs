@@ -24,32 +24,32 @@ public sealed partial class PhysicsWorld : IDisposable
     // How far into an obstacle a body moved by game code is stopped, so the step is sure to see the contact.
     private const float StopDepth = 0.01f;
 
-    private readonly World _world;
+    private readonly World world;
     // Sized for a busy scene from the start: a collection that grows mid-run is garbage on a frame.
-    private readonly List<PhysicsBody> _bodies = new(1024);
-    private readonly List<PhysicsBody> _parked = new(1024);
-    private readonly List<(WorldShape Shape, Vector3 Min, Vector3 Max)> _parkedShapes = new(1024);
-    private readonly List<PhysicsBody> _movers = new(64);
-    private readonly uint[] _layerMatrix = new uint[LayerCount];
-    private readonly List<IDynamicTreeProxy> _candidates = new(256);
-    private readonly List<Sweep> _sweeps = new(64);
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private HashSet<ulong> _collisionPairs = new(256);
-    private HashSet<ulong> _previousCollisionPairs = new(256);
-    private List<(PhysicsBody A, PhysicsBody B)> _touching = new(64);
-    private List<(PhysicsBody A, PhysicsBody B)> _previousTouching = new(64);
-    private HashSet<ulong> _triggerPairs = new(256);
-    private HashSet<ulong> _previousTriggerPairs = new(256);
-    private bool _moversChanged;
-    private int _nextId;
-    private int _rayMask;
-    private bool _disposed;
+    private readonly List<PhysicsBody> bodies = new(1024);
+    private readonly List<PhysicsBody> parked = new(1024);
+    private readonly List<(WorldShape Shape, Vector3 Min, Vector3 Max)> parkedShapes = new(1024);
+    private readonly List<PhysicsBody> movers = new(64);
+    private readonly uint[] layerMatrix = new uint[LayerCount];
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
+    private readonly List<Sweep> sweeps = new(64);
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private HashSet<ulong> collisionPairs = new(256);
+    private HashSet<ulong> previousCollisionPairs = new(256);
+    private List<(PhysicsBody A, PhysicsBody B)> touching = new(64);
+    private List<(PhysicsBody A, PhysicsBody B)> previousTouching = new(64);
+    private HashSet<ulong> triggerPairs = new(256);
+    private HashSet<ulong> previousTriggerPairs = new(256);
+    private bool moversChanged;
+    private int nextId;
+    private int rayMask;
+    private bool disposed;
 
     /// <summary>Creates an empty world with gravity (0, -9.81, 0).</summary>
     public PhysicsWorld()
     {
-        _world = new World
+        world = new World
         {
             // A sleeping ball would stop reporting the orbs it rolls into.
             AllowDeactivation = false,
@@ -59,15 +59,15 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (2, 1),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
-        _world.BroadPhaseFilter = new SolidPairFilter(this);
-        Array.Fill(_layerMatrix, uint.MaxValue);
-        _rayPre = AcceptsRay;
-        _rayPost = AcceptsRayHit;
+        world.BroadPhaseFilter = new SolidPairFilter(this);
+        Array.Fill(layerMatrix, uint.MaxValue);
+        rayPre = AcceptsRay;
+        rayPost = AcceptsRayHit;
     }
 
     public Vector3 Gravity
     {
-        get => ToNumerics(_world.Gravity);
+        get => ToNumerics(world.Gravity);
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
@@ -75,12 +75,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 throw new ArgumentException("Gravity must be finite.", nameof(value));
             }
 
-            _world.Gravity = ToJitter(value);
+            world.Gravity = ToJitter(value);
         }
     }
 
     /// <summary>Bodies created and not yet removed, enabled or not.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => bodies.Count;
 
     /// <summary>
     /// Adds a body at the origin with identity rotation and unit scale; place it with
@@ -96,10 +96,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
         CheckShape(shape);
         CheckLayer(layer, nameof(layer));
-        var body = new PhysicsBody(this, _nextId++, kind, shape, isTrigger, layer, owner);
-        _bodies.Add(body);
+        var body = new PhysicsBody(this, nextId++, kind, shape, isTrigger, layer, owner);
+        bodies.Add(body);
         Place(body);
-        _moversChanged = true;
+        moversChanged = true;
         return body;
     }
 
@@ -111,12 +111,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public void RemoveBody(PhysicsBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body.IsRemoved || _disposed)
+        if (body.IsRemoved || disposed)
         {
             return;
         }
 
-        if (!_bodies.Remove(body))
+        if (!bodies.Remove(body))
         {
             throw new ArgumentException("The body belongs to another world.", nameof(body));
         }
@@ -126,15 +126,15 @@ public sealed partial class PhysicsWorld : IDisposable
         body.MarkRemoved();
         if (rigid is not null)
         {
-            _world.Remove(rigid);
+            world.Remove(rigid);
         }
 
         if (body.TakeDormant() is { } dormant)
         {
-            _world.Remove(dormant);
+            world.Remove(dormant);
         }
 
-        _moversChanged = true;
+        moversChanged = true;
     }
 
     /// <summary>Sets whether bodies on layers <paramref name="a"/> and <paramref name="b"/> touch and trigger.</summary>
@@ -144,16 +144,16 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckLayer(b, nameof(b));
         if (collide)
         {
-            _layerMatrix[a] |= 1u << b;
-            _layerMatrix[b] |= 1u << a;
+            layerMatrix[a] |= 1u << b;
+            layerMatrix[b] |= 1u << a;
             return;
         }
 
-        _layerMatrix[a] &= ~(1u << b);
-        _layerMatrix[b] &= ~(1u << a);
+        layerMatrix[a] &= ~(1u << b);
+        layerMatrix[b] &= ~(1u << a);
 
         // Contacts already made between these layers would otherwise survive the change.
-        foreach (var body in _bodies)
+        foreach (var body in bodies)
         {
             if (body.Layer == a || body.Layer == b)
             {
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         RefreshMovers();
-        foreach (var mover in _movers)
+        foreach (var mover in movers)
         {
             if (mover.Followed)
             {
@@ -197,9 +197,9 @@ public sealed partial class PhysicsWorld : IDisposable
             mover.BeginStep(dt);
         }
 
-        _world.Step(dt, multiThread: false);
+        world.Step(dt, multiThread: false);
 
-        foreach (var mover in _movers)
+        foreach (var mover in movers)
         {
             mover.FinishMove();
         }
@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld : IDisposable
             CollectionsMarshal.AsSpan(enterEvents)[firstEvent..].Sort(ContactEventOrder.Comparison);
         }
 
-        foreach (var mover in _movers)
+        foreach (var mover in movers)
         {
             mover.SweepFrom = mover.Position;
         }
@@ -234,8 +234,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         var unit = direction / length;
-        _rayMask = layerMask;
-        if (!_world.DynamicTree.RayCast(ToJitter(origin), ToJitter(unit), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+        rayMask = layerMask;
+        if (!world.DynamicTree.RayCast(ToJitter(origin), ToJitter(unit), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)
             || proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
         {
             return false;
@@ -247,23 +247,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public void Dispose()
     {
-        if (_disposed)
+        if (disposed)
         {
             return;
         }
 
-        _disposed = true;
-        foreach (var body in _bodies)
+        disposed = true;
+        foreach (var body in bodies)
         {
             body.MarkRemoved();
             body.ParkedIndex = -1;
         }
 
-        _parked.Clear();
+        parked.Clear();
 
-        _bodies.Clear();
-        _movers.Clear();
-        _world.Dispose();
+        bodies.Clear();
+        movers.Clear();
+        world.Dispose();
     }
 
     internal static void CheckLayer(int layer, string name)
@@ -275,11 +275,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies the library holds, dormant ones included (tests check they are reused).</summary>
-    internal int LibraryBodyCount => _world.RigidBodies.Count;
+    internal int LibraryBodyCount => world.RigidBodies.Count;
 
-    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
+    internal bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
 
-    internal void MarkMoversChanged() => _moversChanged = true;
+    internal void MarkMoversChanged() => moversChanged = true;
 
     private static void CheckShape(ShapeDesc shape)
     {
@@ -305,18 +305,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void RefreshMovers()
     {
-        if (!_moversChanged)
+        if (!moversChanged)
         {
             return;
         }
 
-        _moversChanged = false;
-        _movers.Clear();
-        foreach (var body in _bodies)
+        moversChanged = false;
+        movers.Clear();
+        foreach (var body in bodies)
         {
             if (body.IsLive && body.Kind != BodyKind.Static)
             {
-                _movers.Add(body);
+                movers.Add(body);
             }
         }
     }
@@ -324,12 +324,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body }
         && !body.IsTrigger
-        && (_rayMask & (1 << body.Layer)) != 0;
+        && (rayMask & (1 << body.Layer)) != 0;
 
     // A ray that starts inside a shape reports it at distance zero with no normal; skip it so
     // the ray finds what lies beyond.
     private bool AcceptsRayHit(DynamicTree.RayCastResult result) =>
         result.Lambda > 0f || result.Normal != JVector.Zero;
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 }

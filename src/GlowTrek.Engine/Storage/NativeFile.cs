@@ -28,13 +28,13 @@ internal static class NativeFile
     private const int NoSuchFile = 2;
     private const int NotADirectory = 20;
 
-    private static bool s_unavailable = !OperatingSystem.IsLinux();
+    private static bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>What <paramref name="path"/> is, following links, and its hard-link count when it is a regular file.</summary>
     public static Kind Inspect(string path, out int links)
     {
         links = 1;
-        if (s_unavailable)
+        if (unavailable)
         {
             return Kind.Unknown;
         }
@@ -47,7 +47,7 @@ internal static class NativeFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_unavailable = true;
+            unavailable = true;
             return Kind.Unknown;
         }
 
@@ -82,7 +82,7 @@ internal static class NativeFile
     /// </summary>
     public static void FlushDirectory(string directory)
     {
-        if (s_unavailable)
+        if (unavailable)
         {
             return;
         }
@@ -100,7 +100,7 @@ internal static class NativeFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            s_unavailable = true;
+            unavailable = true;
         }
     }
 

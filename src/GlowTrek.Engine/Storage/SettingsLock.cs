@@ -13,12 +13,12 @@ internal sealed class SettingsLock : IDisposable
 
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(5);
 
-    private readonly FileStream? _stream;
+    private readonly FileStream? stream;
 
-    private SettingsLock(FileStream? stream) => _stream = stream;
+    private SettingsLock(FileStream? stream) => this.stream = stream;
 
     /// <summary>True when the lock is held; false when it could not be had (the caller goes on without it).</summary>
-    public bool Held => _stream is not null;
+    public bool Held => stream is not null;
 
     /// <summary>
     /// Waits up to <paramref name="timeout"/> for the lock. Never throws: a folder where no lock file can be made,
@@ -46,5 +46,5 @@ internal sealed class SettingsLock : IDisposable
         }
     }
 
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose() => stream?.Dispose();
 }

@@ -39,30 +39,30 @@ public sealed class SettingsStore
 
     private static readonly TimeSpan RefreshLockTimeout = TimeSpan.FromMilliseconds(100);
 
-    private readonly Action<string> _warn;
-    private readonly Func<DateTime> _utcNow;
+    private readonly Action<string> warn;
+    private readonly Func<DateTime> utcNow;
 
     // What this store changed since its last save: the new value, or null for a deleted key.
-    private readonly Dictionary<string, SettingValue?> _changes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SettingValue?> changes = new(StringComparer.Ordinal);
 
-    private readonly HashSet<string> _onlyGrow = new(StringComparer.Ordinal);
+    private readonly HashSet<string> onlyGrow = new(StringComparer.Ordinal);
 
-    private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
-    private IReadOnlyList<KeyValuePair<string, string>> _extras = [];
-    private bool _saveFailing;
+    private Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
+    private IReadOnlyList<KeyValuePair<string, string>> extras = [];
+    private bool saveFailing;
 
     private SettingsStore(string? filePath, Action<string> warn, Func<DateTime> utcNow)
     {
         FilePath = filePath;
-        _warn = warn;
-        _utcNow = utcNow;
+        this.warn = warn;
+        this.utcNow = utcNow;
     }
 
     /// <summary>Where the store is saved (the link, when it is one); null for an in-memory store.</summary>
     public string? FilePath { get; }
 
     /// <summary>True when there are changes that have not been saved.</summary>
-    public bool IsDirty => _changes.Count > 0;
+    public bool IsDirty => changes.Count > 0;
 
     /// <summary>Test seam: runs after the new file is on disk and before it replaces the old one.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -98,7 +98,7 @@ public sealed class SettingsStore
             report($"Settings: cannot create the folder for {path} ({e.Message}); playing with settings in memory, they will not be kept.");
 
             // Saves still try (the folder may become possible), but this was the one warning.
-            store._saveFailing = true;
+            store.saveFailing = true;
             return store;
         }
 
@@ -112,13 +112,13 @@ public sealed class SettingsStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) && !value.IsFloat ? value.IntValue : defaultValue;
+        return values.TryGetValue(key, out var value) && !value.IsFloat ? value.IntValue : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var value) && value.IsFloat ? value.FloatValue : defaultValue;
+        return values.TryGetValue(key, out var value) && value.IsFloat ? value.FloatValue : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, SettingValue.FromInt(value));
@@ -128,15 +128,15 @@ public sealed class SettingsStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        return values.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key))
+        if (values.Remove(key))
         {
-            _changes[key] = null;
+            changes[key] = null;
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class SettingsStore
     public void KeepHighest(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _onlyGrow.Add(key);
+        onlyGrow.Add(key);
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public sealed class SettingsStore
 
         if (FilePath is null)
         {
-            _changes.Clear();
+            changes.Clear();
             return;
         }
 
@@ -179,10 +179,10 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            if (!_saveFailing)
+            if (!saveFailing)
             {
-                _saveFailing = true;
-                _warn($"Settings: cannot save {FilePath} ({e.Message}); keeping the values in memory and retrying at the next save.");
+                saveFailing = true;
+                warn($"Settings: cannot save {FilePath} ({e.Message}); keeping the values in memory and retrying at the next save.");
             }
         }
     }
@@ -218,7 +218,7 @@ public sealed class SettingsStore
     public IReadOnlyDictionary<string, object> Snapshot()
     {
         var snapshot = new SortedDictionary<string, object>(StringComparer.Ordinal);
-        foreach (var (key, value) in _values)
+        foreach (var (key, value) in values)
         {
             snapshot[key] = value.Boxed;
         }
@@ -247,17 +247,17 @@ public sealed class SettingsStore
         var parsed = outcome == BoundedFileReader.Outcome.Read
             ? SettingsFileFormat.Parse(bytes)
             : SettingsParseResult.Unreadable(problem ?? "unreadable");
-        _values = parsed.Values;
-        _extras = parsed.Extras;
+        values = parsed.Values;
+        extras = parsed.Extras;
         if (parsed.Problem is null)
         {
             return;
         }
 
         // What could be read is now ours to write: the file it came from is going away.
-        foreach (var (key, value) in _values)
+        foreach (var (key, value) in values)
         {
-            _changes[key] = value;
+            changes[key] = value;
         }
 
         if (SetAside(file, parsed))
@@ -269,8 +269,8 @@ public sealed class SettingsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
             {
-                _saveFailing = true;
-                _warn($"Settings: cannot save {path} ({e.Message}); keeping the values in memory and retrying at the next save.");
+                saveFailing = true;
+                warn($"Settings: cannot save {path} ({e.Message}); keeping the values in memory and retrying at the next save.");
             }
         }
     }
@@ -297,15 +297,15 @@ public sealed class SettingsStore
         // Damaged since we read it: keep what it still says beside what we hold, and keep it aside.
         foreach (var (key, value) in parsed.Values)
         {
-            if (!_changes.ContainsKey(key))
+            if (!changes.ContainsKey(key))
             {
-                _values[key] = value;
+                values[key] = value;
             }
         }
 
         if (parsed.Extras.Count > 0)
         {
-            _extras = parsed.Extras;
+            extras = parsed.Extras;
         }
 
         SetAside(file, parsed);
@@ -314,11 +314,11 @@ public sealed class SettingsStore
     private void Adopt(SettingsParseResult parsed)
     {
         var values = parsed.Values;
-        foreach (var (key, change) in _changes)
+        foreach (var (key, change) in changes)
         {
             if (change is { } value)
             {
-                bool theirsIsHigher = _onlyGrow.Contains(key) && !value.IsFloat
+                bool theirsIsHigher = onlyGrow.Contains(key) && !value.IsFloat
                     && values.TryGetValue(key, out var theirs) && !theirs.IsFloat && theirs.IntValue > value.IntValue;
                 if (!theirsIsHigher)
                 {
@@ -331,22 +331,22 @@ public sealed class SettingsStore
             }
         }
 
-        _values = values;
-        _extras = parsed.Extras;
+        this.values = values;
+        extras = parsed.Extras;
     }
 
     private void Write(string file)
     {
-        AtomicFile.Write(file, SettingsFileFormat.Serialize(_values, _extras), BeforeReplace);
-        _changes.Clear();
-        _saveFailing = false;
+        AtomicFile.Write(file, SettingsFileFormat.Serialize(values, extras), BeforeReplace);
+        changes.Clear();
+        saveFailing = false;
     }
 
     /// <returns>True when the damaged file is out of the way.</returns>
     private bool SetAside(string file, SettingsParseResult parsed)
     {
         string path = FilePath!;
-        string? keptAs = DamagedFileKeeper.KeepAside(file, _utcNow(), out string? moveError);
+        string? keptAs = DamagedFileKeeper.KeepAside(file, utcNow(), out string? moveError);
         string shown = keptAs is null ? string.Empty
             : Path.GetDirectoryName(keptAs) == Path.GetDirectoryName(path) ? Path.GetFileName(keptAs)
             : keptAs;
@@ -360,7 +360,7 @@ public sealed class SettingsStore
             1 => "keeping its 1 readable entry, defaults for the rest",
             _ => $"keeping its {count} readable entries, defaults for the rest",
         };
-        _warn($"Settings: {path} is damaged ({parsed.Problem}); {kept}; {fallback}.");
+        warn($"Settings: {path} is damaged ({parsed.Problem}); {kept}; {fallback}.");
         return keptAs is not null;
     }
 
@@ -374,12 +374,12 @@ public sealed class SettingsStore
             throw new ArgumentException("The key contains an unpaired surrogate and cannot be saved.", nameof(key));
         }
 
-        if (_values.TryGetValue(key, out var old) && old.Equals(value))
+        if (values.TryGetValue(key, out var old) && old.Equals(value))
         {
             return;
         }
 
-        _values[key] = value;
-        _changes[key] = value;
+        values[key] = value;
+        changes[key] = value;
     }
 }

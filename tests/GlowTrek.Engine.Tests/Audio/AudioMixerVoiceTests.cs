@@ -275,12 +275,12 @@ public class AudioMixerVoiceTests
 
     private sealed class FaultyGenerator(string fault, int afterFrames) : IAudioGenerator
     {
-        private int _frames;
+        private int frames;
 
         public void Render(Span<float> stereoInterleaved)
         {
-            _frames += stereoInterleaved.Length / 2;
-            if (_frames < afterFrames)
+            frames += stereoInterleaved.Length / 2;
+            if (frames < afterFrames)
             {
                 stereoInterleaved.Fill(0.1f);
             }

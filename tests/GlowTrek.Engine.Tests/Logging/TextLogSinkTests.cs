@@ -8,14 +8,14 @@ namespace GlowTrek.Engine.Tests.Logging;
 
 public sealed class TextLogSinkTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
+    private readonly TempDirectory dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void The_file_has_one_line_per_entry_with_frame_level_and_the_text_as_logged()
     {
-        string path = _dir.File("logs/game.log");
+        string path = dir.File("logs/game.log");
         using (var sink = new FileLogSink(path))
         {
             sink.Write(0, LogLevel.Debug, "start");
@@ -32,7 +32,7 @@ public sealed class TextLogSinkTests : IDisposable
     [Fact]
     public void An_error_line_is_on_disk_before_any_flush()
     {
-        string path = _dir.File("game.log");
+        string path = dir.File("game.log");
         using var sink = new FileLogSink(path);
         sink.Write(1, LogLevel.Debug, "buffered");
         sink.Write(2, LogLevel.Error, "about to crash");
@@ -43,7 +43,7 @@ public sealed class TextLogSinkTests : IDisposable
     [Fact]
     public void Rotation_keeps_whole_lines_within_the_cap_and_only_the_newest_files()
     {
-        string path = _dir.File("game.log");
+        string path = dir.File("game.log");
         const int cap = 100;
         using (var sink = new FileLogSink(path, maxBytes: cap, keptFiles: 2))
         {
@@ -53,7 +53,7 @@ public sealed class TextLogSinkTests : IDisposable
             }
         }
 
-        Assert.Equal(["game.log", "game.log.1", "game.log.2"], _dir.Names());
+        Assert.Equal(["game.log", "game.log.1", "game.log.2"], dir.Names());
         string[] files = [path + ".2", path + ".1", path];
         Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, cap));
 
@@ -66,7 +66,7 @@ public sealed class TextLogSinkTests : IDisposable
     [Fact]
     public void A_new_run_starts_a_fresh_file_and_keeps_the_last_run_as_dot_1()
     {
-        string path = _dir.File("game.log");
+        string path = dir.File("game.log");
         using (var first = new FileLogSink(path))
         {
             first.Write(1, LogLevel.Debug, "first run");
@@ -84,9 +84,9 @@ public sealed class TextLogSinkTests : IDisposable
     [Fact]
     public void A_log_named_by_a_link_is_written_and_rotated_through_it_and_the_link_stays()
     {
-        string target = _dir.File("real/game.log");
+        string target = dir.File("real/game.log");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        string link = _dir.File("game.log");
+        string link = dir.File("game.log");
         File.CreateSymbolicLink(link, target);
         foreach (var run in new[] { "first", "second", "third" })
         {
@@ -95,7 +95,7 @@ public sealed class TextLogSinkTests : IDisposable
         }
 
         Assert.Equal(target, new FileInfo(link).LinkTarget);
-        Assert.Equal(["game.log", "real"], _dir.Names());
+        Assert.Equal(["game.log", "real"], dir.Names());
         Assert.Equal(["1\tD\tthird", "1\tD\tsecond", "1\tD\tfirst"], new[] { target, target + ".1", target + ".2" }.Select(f => File.ReadAllText(f).TrimEnd()));
     }
 
@@ -107,9 +107,9 @@ public sealed class TextLogSinkTests : IDisposable
             return;
         }
 
-        string path = _dir.File("game.log");
+        string path = dir.File("game.log");
         File.WriteAllText(path, "0\tD\told\n");
-        string elsewhere = _dir.File("keep-me.txt");
+        string elsewhere = dir.File("keep-me.txt");
         File.WriteAllText(elsewhere, "not a log");
         File.CreateSymbolicLink(path + ".1", elsewhere);
 
@@ -134,7 +134,7 @@ public sealed class TextLogSinkTests : IDisposable
             return;
         }
 
-        string path = what.StartsWith('/') ? what : _dir.File(what);
+        string path = what.StartsWith('/') ? what : dir.File(what);
         if (what == "fifo")
         {
             Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));

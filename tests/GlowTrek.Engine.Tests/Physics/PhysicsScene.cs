@@ -11,7 +11,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Dt = 0.02f;
 
-    private readonly List<ContactEvent> _stepEvents = [];
+    private readonly List<ContactEvent> stepEvents = [];
 
     public PhysicsWorld World { get; } = new();
 
@@ -38,10 +38,10 @@ internal sealed class PhysicsScene : IDisposable
         for (int i = 0; i < count; i++)
         {
             beforeStep?.Invoke();
-            _stepEvents.Clear();
-            World.Step(Dt, _stepEvents);
-            Events.AddRange(_stepEvents);
-            foreach (var e in _stepEvents)
+            stepEvents.Clear();
+            World.Step(Dt, stepEvents);
+            Events.AddRange(stepEvents);
+            foreach (var e in stepEvents)
             {
                 onEvent?.Invoke(e);
             }

@@ -8,21 +8,21 @@ public sealed class RayCastTests : IDisposable
 {
     private const int AllLayers = -1;
 
-    private readonly PhysicsScene _scene = new();
-    private readonly PhysicsBody _near;
-    private readonly PhysicsBody _far;
-    private readonly PhysicsBody _orb;
+    private readonly PhysicsScene scene = new();
+    private readonly PhysicsBody near;
+    private readonly PhysicsBody far;
+    private readonly PhysicsBody orb;
 
     // Along +z from the origin: a trigger orb at 2, a ball on layer 1 at 5, a wall on layer 2 at 10.
     public RayCastTests()
     {
-        _orb = _scene.Add(BodyKind.Static, Ball(0.5f), new Vector3(0f, 0f, 2f), trigger: true, layer: 1);
-        _near = _scene.Add(BodyKind.Dynamic, Ball(0.5f), new Vector3(0f, 0f, 5f), layer: 1);
-        _near.UseGravity = false;
-        _far = _scene.Add(BodyKind.Static, ShapeDesc.Box(new Vector3(4f, 4f, 1f)), new Vector3(0f, 0f, 10f), layer: 2);
+        orb = scene.Add(BodyKind.Static, Ball(0.5f), new Vector3(0f, 0f, 2f), trigger: true, layer: 1);
+        near = scene.Add(BodyKind.Dynamic, Ball(0.5f), new Vector3(0f, 0f, 5f), layer: 1);
+        near.UseGravity = false;
+        far = scene.Add(BodyKind.Static, ShapeDesc.Box(new Vector3(4f, 4f, 1f)), new Vector3(0f, 0f, 10f), layer: 2);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(AllLayers, 100f, 1, 4.5f)]
@@ -34,12 +34,12 @@ public sealed class RayCastTests : IDisposable
     public void FindsTheNearestSolidBodyInTheMaskWithinReach(int mask, float maxDistance, int expected, float distance)
     {
         // A long, unnormalised direction: the distance is still measured in world units.
-        bool hit = _scene.World.RayCast(Vector3.Zero, new Vector3(0f, 0f, 7f), maxDistance, mask, out var result);
+        bool hit = scene.World.RayCast(Vector3.Zero, new Vector3(0f, 0f, 7f), maxDistance, mask, out var result);
 
         Assert.Equal(expected != 0, hit);
         if (hit)
         {
-            Assert.Same(expected == 1 ? _near : _far, result.Body);
+            Assert.Same(expected == 1 ? near : far, result.Body);
             Assert.Equal(distance, result.Distance, 1e-3f);
             Assert.Equal(distance, result.Point.Z, 1e-3f);
             Assert.Equal(-1f, result.Normal.Z, 1e-3f);
@@ -49,31 +49,31 @@ public sealed class RayCastTests : IDisposable
     [Fact]
     public void TriggersAreNeverHit()
     {
-        Assert.True(_scene.World.RayCast(new Vector3(0f, 0f, 1f), Vector3.UnitZ, 100f, 1 << 1, out var hit));
-        Assert.NotSame(_orb, hit.Body);
+        Assert.True(scene.World.RayCast(new Vector3(0f, 0f, 1f), Vector3.UnitZ, 100f, 1 << 1, out var hit));
+        Assert.NotSame(orb, hit.Body);
     }
 
     [Fact]
     public void RayStartingInsideABodyFindsWhatLiesBeyond()
     {
-        Assert.True(_scene.World.RayCast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, 100f, AllLayers, out var hit));
-        Assert.Same(_far, hit.Body);
+        Assert.True(scene.World.RayCast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, 100f, AllLayers, out var hit));
+        Assert.Same(far, hit.Body);
         Assert.Equal(4.5f, hit.Distance, 1e-3f);
     }
 
     [Fact]
     public void FollowsMovedAndDisabledBodies()
     {
-        _near.Position = new Vector3(0f, 0f, 3f);
-        Assert.True(_scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out var hit));
+        near.Position = new Vector3(0f, 0f, 3f);
+        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out var hit));
         Assert.Equal(2.5f, hit.Distance, 1e-3f);
 
-        _near.Enabled = false;
-        Assert.True(_scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out hit));
-        Assert.Same(_far, hit.Body);
+        near.Enabled = false;
+        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out hit));
+        Assert.Same(far, hit.Body);
 
-        _scene.World.RemoveBody(_far);
-        Assert.False(_scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out _));
+        scene.World.RemoveBody(far);
+        Assert.False(scene.World.RayCast(Vector3.Zero, Vector3.UnitZ, 100f, AllLayers, out _));
     }
 
     [Theory]
@@ -83,7 +83,7 @@ public sealed class RayCastTests : IDisposable
     [InlineData(0f, 0f, 1f, float.NaN)]
     public void DegenerateRaysMissInsteadOfFailing(float x, float y, float z, float maxDistance)
     {
-        Assert.False(_scene.World.RayCast(Vector3.Zero, new Vector3(x, y, z), maxDistance, AllLayers, out var hit));
+        Assert.False(scene.World.RayCast(Vector3.Zero, new Vector3(x, y, z), maxDistance, AllLayers, out var hit));
         Assert.Null(hit.Body);
     }
 }

@@ -9,13 +9,13 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 {
     private const string Valid = """{"version":1,"ints":{"Data_highScore":12,"toturial":1},"floats":{"musicVol":-10.5}}""";
 
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
-    private DateTime _now = new(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+    private readonly TempDirectory dir = new();
+    private readonly List<string> warnings = [];
+    private DateTime now = new(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
-    private string SettingsPath => _dir.File("settings.json");
+    private string SettingsPath => dir.File("settings.json");
 
     public static TheoryData<string, byte[]> Unreadable()
     {
@@ -54,7 +54,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         Assert.Empty(store.Snapshot());
         AssertKeptAsideOnceAndReported(content, kind);
         Assert.Empty(Open().Snapshot());
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
 
         store.SetInt("toturial", 1);
         store.Save();
@@ -76,12 +76,12 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         var expected = new Dictionary<string, object> { ["good"] = 5, ["ok"] = 2.5f, ["whole"] = 3f, ["nan"] = float.NaN };
         Assert.Equal(expected, store.Snapshot());
         AssertKeptAsideOnceAndReported(content, "partly valid");
-        Assert.Contains("10 entries", _warnings[0], StringComparison.Ordinal);
+        Assert.Contains("10 entries", warnings[0], StringComparison.Ordinal);
 
         // Written at once, so a kill before the first save cannot lose them; "extra" is not ours and goes along.
         Assert.False(store.IsDirty);
         Assert.Equal(expected, Open().Snapshot());
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
         using var json = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
         Assert.True(json.RootElement.GetProperty("extra").GetBoolean());
     }
@@ -110,7 +110,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         var store = Open();
 
         Assert.Empty(store.Snapshot());
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
         Assert.True(new FileInfo(SettingsPath).Length < 100);
         Assert.Equal(50L * 1024 * 1024, new FileInfo(Assert.Single(Kept())).Length);
     }
@@ -125,8 +125,8 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         store.SetInt("difficulty", 0);
         store.Save();
 
-        Assert.Single(_warnings);
-        Assert.Contains(SettingsPath, _warnings[0], StringComparison.Ordinal);
+        Assert.Single(warnings);
+        Assert.Contains(SettingsPath, warnings[0], StringComparison.Ordinal);
         Assert.Equal("mine", File.ReadAllText(Path.Combine(Assert.Single(Kept()), "keep-me.txt")));
         Assert.Equal(0, Open().GetInt("difficulty", 1));
     }
@@ -152,7 +152,7 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
 
         Assert.True(finished, "Open blocked on a FIFO");
         Assert.Empty((await opening).Snapshot());
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
     }
 
     [Theory]
@@ -167,9 +167,9 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
             Open();
 
             // The copy the warning names is there.
-            string named = _warnings[^1].Split("kept as ")[1].Split(';')[0];
-            Assert.Equal("broken " + i, File.ReadAllText(_dir.File(named)));
-            _now = _now.AddSeconds(secondsPerStart);
+            string named = warnings[^1].Split("kept as ")[1].Split(';')[0];
+            Assert.Equal("broken " + i, File.ReadAllText(dir.File(named)));
+            now = now.AddSeconds(secondsPerStart);
         }
 
         var kept = Kept();
@@ -182,14 +182,14 @@ public sealed class SettingsStoreDamagedFileTests : IDisposable
         // A clean file takes its place at once.
         Assert.True(File.Exists(SettingsPath), because);
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Kept())));
-        string warning = Assert.Single(_warnings);
+        string warning = Assert.Single(warnings);
         Assert.Contains(SettingsPath, warning, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', warning);
     }
 
-    private string[] Kept() => _dir.Names().Where(n => n.StartsWith("settings.json.damaged-", StringComparison.Ordinal)).Select(_dir.File).ToArray();
+    private string[] Kept() => dir.Names().Where(n => n.StartsWith("settings.json.damaged-", StringComparison.Ordinal)).Select(dir.File).ToArray();
 
-    private SettingsStore Open() => SettingsStore.Open(_dir.Path, _warnings.Add, () => _now);
+    private SettingsStore Open() => SettingsStore.Open(dir.Path, warnings.Add, () => now);
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo(string path, uint mode);

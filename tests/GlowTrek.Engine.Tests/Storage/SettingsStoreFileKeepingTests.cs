@@ -7,19 +7,19 @@ namespace GlowTrek.Engine.Tests.Storage;
 /// <summary>A save keeps what the player arranged around the file: links, permissions, sections of their own.</summary>
 public sealed class SettingsStoreFileKeepingTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
+    private readonly TempDirectory dir = new();
+    private readonly List<string> warnings = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
-    private string ConfigDir => _dir.File("config");
+    private string ConfigDir => dir.File("config");
 
     private string SettingsPath => Path.Combine(ConfigDir, "settings.json");
 
     [Fact]
     public void A_linked_settings_file_is_saved_through_to_its_target_and_stays_a_link()
     {
-        string dotfiles = Directory.CreateDirectory(_dir.File("dotfiles")).FullName;
+        string dotfiles = Directory.CreateDirectory(dir.File("dotfiles")).FullName;
         string target = Path.Combine(dotfiles, "glowtrek.json");
         File.WriteAllText(target, """{"version":1,"ints":{"Data_highScore":5}}""");
         Directory.CreateDirectory(ConfigDir);
@@ -32,13 +32,13 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         Assert.Equal(Path.Combine("..", "dotfiles", "glowtrek.json"), new FileInfo(SettingsPath).LinkTarget);
         Assert.Equal(new Dictionary<string, object> { ["Data_highScore"] = 5, ["difficulty"] = 0 }, Open().Snapshot());
         Assert.Equal(["glowtrek.json"], Directory.GetFileSystemEntries(dotfiles).Select(Path.GetFileName));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Fact]
     public void A_damaged_linked_file_is_kept_aside_beside_its_target_and_the_link_gets_the_clean_file()
     {
-        string dotfiles = Directory.CreateDirectory(_dir.File("dotfiles")).FullName;
+        string dotfiles = Directory.CreateDirectory(dir.File("dotfiles")).FullName;
         string target = Path.Combine(dotfiles, "glowtrek.json");
         const string Damaged = """{"version":1,"ints":{"Data_highScore":5,"bad":1.5}}""";
         File.WriteAllText(target, Damaged);
@@ -50,9 +50,9 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         Assert.Equal(target, new FileInfo(SettingsPath).LinkTarget);
         string kept = Assert.Single(Directory.GetFiles(dotfiles, "glowtrek.json.damaged-*"));
         Assert.Equal(Damaged, File.ReadAllText(kept));
-        Assert.Contains(kept, Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.Contains(kept, Assert.Single(warnings), StringComparison.Ordinal);
         Assert.Equal(5, Open().GetInt("Data_highScore"));
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         var store = Open();
         store.SetInt("Data_highScore", 1);
         store.Save();
-        string other = _dir.File("backup-settings.json");
+        string other = dir.File("backup-settings.json");
         Assert.Equal(0, Link(SettingsPath, other));
 
         store.SetInt("Data_highScore", 2);
@@ -117,7 +117,7 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         var store = Open();
         store.SetInt("Data_highScore", 1);
         store.Save();
-        string other = _dir.File("backup-settings.json");
+        string other = dir.File("backup-settings.json");
         Assert.Equal(0, Link(SettingsPath, other));
 
         // The crash comes once the journal is on disk, before the file itself is touched.
@@ -154,7 +154,7 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         Assert.Equal(2, root.GetProperty("cloud").GetProperty("at")[1].GetInt32());
         Assert.Equal("mine", root.GetProperty("notes").GetString());
         Assert.Equal(0, root.GetProperty("ints").GetProperty("toturial").GetInt32());
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Theory]
@@ -171,12 +171,12 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
         store.Save();
 
         Assert.Equal(9, store.GetInt("Data_highScore"));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
         using var json = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
         Assert.Equal("1", json.RootElement.GetProperty("version").GetRawText());
     }
 
-    private SettingsStore Open() => SettingsStore.Open(ConfigDir, _warnings.Add);
+    private SettingsStore Open() => SettingsStore.Open(ConfigDir, warnings.Add);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
     private static extern int Link(string existing, string newPath);

@@ -4,12 +4,12 @@ namespace GlowTrek.Engine.Tests.Storage;
 
 public sealed class SettingsStoreSaveTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
+    private readonly TempDirectory dir = new();
+    private readonly List<string> warnings = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
-    private string SettingsPath => _dir.File("settings.json");
+    private string SettingsPath => dir.File("settings.json");
 
     [Fact]
     public void A_temp_file_left_by_a_killed_save_is_ignored_and_removed()
@@ -25,8 +25,8 @@ public sealed class SettingsStoreSaveTests : IDisposable
         var reopened = Open();
 
         Assert.Equal(40, reopened.GetInt("Data_highScore"));
-        Assert.Equal(["settings.json", "settings.json.lock"], _dir.Names());
-        Assert.Empty(_warnings);
+        Assert.Equal(["settings.json", "settings.json.lock"], dir.Names());
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public sealed class SettingsStoreSaveTests : IDisposable
         store.Save();
 
         Assert.Equal(old, File.ReadAllBytes(SettingsPath));
-        Assert.Equal(["settings.json", "settings.json.lock"], _dir.Names());
+        Assert.Equal(["settings.json", "settings.json.lock"], dir.Names());
         Assert.StartsWith(SettingsPath + ".tmp-", tempSeen, StringComparison.Ordinal);
-        Assert.Contains("No space left on device", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.Contains("No space left on device", Assert.Single(warnings), StringComparison.Ordinal);
         Assert.True(store.IsDirty);
         Assert.Equal(41, store.GetInt("Data_highScore"));
 
@@ -80,41 +80,41 @@ public sealed class SettingsStoreSaveTests : IDisposable
     [Fact]
     public void Saving_into_a_folder_that_became_a_file_warns_once_per_failure_streak_and_recovers()
     {
-        string folder = _dir.File("config");
-        var store = SettingsStore.Open(folder, _warnings.Add);
+        string folder = dir.File("config");
+        var store = SettingsStore.Open(folder, warnings.Add);
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way");
 
         store.SetInt("difficulty", 0);
         store.Save();
         store.Save();
-        Assert.Single(_warnings);
+        Assert.Single(warnings);
         Assert.True(store.IsDirty);
 
         File.Delete(folder);
         store.Save();
         Assert.False(store.IsDirty);
-        Assert.Equal(0, SettingsStore.Open(folder, _warnings.Add).GetInt("difficulty", 1));
+        Assert.Equal(0, SettingsStore.Open(folder, warnings.Add).GetInt("difficulty", 1));
 
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way again");
         store.SetInt("difficulty", 1);
         store.Save();
-        Assert.Equal(2, _warnings.Count);
+        Assert.Equal(2, warnings.Count);
     }
 
     [Fact]
     public void Opening_where_no_folder_can_be_made_still_gives_a_working_store()
     {
-        File.WriteAllText(_dir.File("blocker"), "a file, not a folder");
+        File.WriteAllText(dir.File("blocker"), "a file, not a folder");
 
-        var store = SettingsStore.Open(Path.Combine(_dir.File("blocker"), "sub"), _warnings.Add);
+        var store = SettingsStore.Open(Path.Combine(dir.File("blocker"), "sub"), warnings.Add);
         store.SetInt("toturial", 1);
         store.Save();
 
         Assert.Equal(1, store.GetInt("toturial"));
-        Assert.Contains("will not be kept", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.Contains("will not be kept", Assert.Single(warnings), StringComparison.Ordinal);
     }
 
-    private SettingsStore Open() => SettingsStore.Open(_dir.Path, _warnings.Add);
+    private SettingsStore Open() => SettingsStore.Open(dir.Path, warnings.Add);
 }

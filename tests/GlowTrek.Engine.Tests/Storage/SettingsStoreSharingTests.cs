@@ -6,12 +6,12 @@ namespace GlowTrek.Engine.Tests.Storage;
 /// <summary>Two instances of the game open on one settings folder.</summary>
 public sealed class SettingsStoreSharingTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
+    private readonly TempDirectory dir = new();
+    private readonly List<string> warnings = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
-    private string SettingsPath => _dir.File("settings.json");
+    private string SettingsPath => dir.File("settings.json");
 
     [Fact]
     public void Each_instance_saves_only_what_it_changed_into_what_the_other_saved()
@@ -41,7 +41,7 @@ public sealed class SettingsStoreSharingTests : IDisposable
 
         // A save also brings the other's values into memory.
         Assert.Equal(20, first.GetInt("Data_highScore"));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public sealed class SettingsStoreSharingTests : IDisposable
         File.Delete(SettingsPath);
         world.Settings.Refresh();
         Assert.Equal(42, world.Settings.GetInt("Data_highScore"));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class SettingsStoreSharingTests : IDisposable
 
         Assert.False(store.IsDirty);
         Assert.Equal(7, Open().GetInt("Data_highScore"));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -125,10 +125,10 @@ public sealed class SettingsStoreSharingTests : IDisposable
         store.SetFloat("musicVol", -9f);
         store.Save();
 
-        Assert.Contains("is damaged", Assert.Single(_warnings), StringComparison.Ordinal);
-        Assert.Single(_dir.Names(), n => n.StartsWith("settings.json.damaged-", StringComparison.Ordinal));
+        Assert.Contains("is damaged", Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Single(dir.Names(), n => n.StartsWith("settings.json.damaged-", StringComparison.Ordinal));
         Assert.Equal(new Dictionary<string, object> { ["Data_highScore"] = 3, ["musicVol"] = -9f, ["toturial"] = 1 }, Open().Snapshot());
     }
 
-    private SettingsStore Open() => SettingsStore.Open(_dir.Path, _warnings.Add);
+    private SettingsStore Open() => SettingsStore.Open(dir.Path, warnings.Add);
 }

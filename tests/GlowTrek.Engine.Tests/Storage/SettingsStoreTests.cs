@@ -5,10 +5,10 @@ namespace GlowTrek.Engine.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly TempDirectory _dir = new();
-    private readonly List<string> _warnings = [];
+    private readonly TempDirectory dir = new();
+    private readonly List<string> warnings = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     public static TheoryData<float> Floats() =>
     [
@@ -27,7 +27,7 @@ public sealed class SettingsStoreTests : IDisposable
         float read = Open().GetFloat("musicVol", 123f);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("新紀錄 \"quoted\"\n"));
         Assert.Equal(-3.25f, reopened.GetFloat("sfxVol"));
 
-        using var json = JsonDocument.Parse(File.ReadAllBytes(_dir.File("settings.json")));
+        using var json = JsonDocument.Parse(File.ReadAllBytes(dir.File("settings.json")));
         Assert.Equal(1, json.RootElement.GetProperty("version").GetInt32());
         Assert.Equal(12, json.RootElement.GetProperty("ints").GetProperty("Data_highScore").GetInt32());
         Assert.Equal(-3.25, json.RootElement.GetProperty("floats").GetProperty("sfxVol").GetDouble());
@@ -121,15 +121,15 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_missing_file_is_a_first_launch_not_damage_and_its_folder_is_created()
     {
-        string nested = Path.Combine(_dir.Path, "config", "glowtrek");
+        string nested = Path.Combine(dir.Path, "config", "glowtrek");
 
-        var store = SettingsStore.Open(nested, _warnings.Add);
+        var store = SettingsStore.Open(nested, warnings.Add);
 
         Assert.True(Directory.Exists(nested));
         Assert.Equal(Path.Combine(nested, "settings.json"), store.FilePath);
         Assert.Empty(store.Snapshot());
         Assert.False(store.IsDirty);
-        Assert.Empty(_warnings);
+        Assert.Empty(warnings);
     }
 
     [Fact]
@@ -142,5 +142,5 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.IsDirty);
     }
 
-    private SettingsStore Open() => SettingsStore.Open(_dir.Path, _warnings.Add);
+    private SettingsStore Open() => SettingsStore.Open(dir.Path, warnings.Add);
 }
