@@ -68,7 +68,14 @@ public sealed partial class World
         updateList.Insert(lo, b);
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => RunEach<UpdateCall>();
+
+    internal void RunFixedUpdates() => RunEach<FixedUpdateCall>();
+
+    // One loop for every per-frame call. The call is a struct type argument rather than a delegate, so running
+    // it allocates nothing and is compiled straight into the loop.
+    private void RunEach<TCall>()
+        where TCall : struct, IBehaviourCall
     {
         var count = updateList.Count;
         for (var i = 0; i < count; i++)
@@ -82,42 +89,37 @@ public sealed partial class World
             var b = updateList[i];
             if (b.IsActiveAndEnabled)
             {
-                // Called directly, not through SafeCall: a delegate per call would allocate every frame.
                 try
                 {
-                    b.Update();
+                    TCall.Invoke(b);
                 }
                 catch (Exception ex)
                 {
-                    ReportException(b, nameof(Behaviour.Update), ex);
+                    ReportException(b, TCall.Name, ex);
                 }
             }
         }
     }
 
-    internal void RunFixedUpdates()
+    private interface IBehaviourCall
     {
-        var count = updateList.Count;
-        for (var i = 0; i < count; i++)
-        {
-            if (Fader.IsLeaving)
-            {
-                return;
-            }
+        static abstract string Name { get; }
 
-            var b = updateList[i];
-            if (b.IsActiveAndEnabled)
-            {
-                try
-                {
-                    b.FixedUpdate();
-                }
-                catch (Exception ex)
-                {
-                    ReportException(b, nameof(Behaviour.FixedUpdate), ex);
-                }
-            }
-        }
+        static abstract void Invoke(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : IBehaviourCall
+    {
+        public static string Name => nameof(Behaviour.Update);
+
+        public static void Invoke(Behaviour b) => b.Update();
+    }
+
+    private readonly struct FixedUpdateCall : IBehaviourCall
+    {
+        public static string Name => nameof(Behaviour.FixedUpdate);
+
+        public static void Invoke(Behaviour b) => b.FixedUpdate();
     }
 
     /// <summary>Tells every started, active behaviour that the window gained or lost focus.</summary>
