@@ -11,8 +11,9 @@ internal static partial class PulseLatency
 {
     public const string Variable = "PULSE_LATENCY_MSEC";
 
-    /// <summary>10 ms: callbacks every 7.5 ms and no underruns with every core busy; 5 ms broke up.</summary>
-    public const int Milliseconds = 10;
+    /// <summary>15 ms: callbacks every 11 ms. 10 ms halves that but starves far more often with every core busy;
+    /// 5 ms breaks up even on an idle machine.</summary>
+    public const int Milliseconds = 15;
 
     /// <summary>Off, the device keeps raylib's own period (for measuring against it).</summary>
     public static bool Enabled { get; set; } = true;

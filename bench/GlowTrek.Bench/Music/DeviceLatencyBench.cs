@@ -37,7 +37,10 @@ internal static partial class DeviceLatencyBench
         // libpulse reads these from the process environment, which Environment.SetEnvironmentVariable does not reach.
         SetNative("XDG_RUNTIME_DIR", runtime);
         SetNative("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
+        // A desktop's sound server runs at real-time priority; without it, a loaded machine starves the server too.
+        var realtime = args.Contains("realtime-server");
         using var server = Start("pulseaudio", runtime, "--daemonize=no", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
+            $"--realtime={(realtime ? "yes" : "no")}", $"--high-priority={(realtime ? "yes" : "no")}",
             "--log-level=debug", $"--log-target=file:{serverLog}", "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=nullsink");
         try
         {
@@ -53,7 +56,7 @@ internal static partial class DeviceLatencyBench
                 Thread.Sleep(100);
             }
 
-            return Measure(seconds, load, serverLog);
+            return Measure(seconds, load, realtime, serverLog);
         }
         finally
         {
@@ -63,7 +66,7 @@ internal static partial class DeviceLatencyBench
         }
     }
 
-    private static int Measure(double seconds, bool load, string serverLog)
+    private static int Measure(double seconds, bool load, bool realtime, string serverLog)
     {
         var mixer = new AudioMixer();
         // The song is mixed (so the callback costs what it does in play) but silent, so the catch alone is heard.
@@ -87,6 +90,7 @@ internal static partial class DeviceLatencyBench
         var loaders = load ? Enumerable.Range(0, Environment.ProcessorCount).Select(_ => Spin(stopLoad.Token)).ToArray() : [];
 
         var latencies = new List<double>();
+        var missed = 0;
         var rng = new Random(5);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
@@ -103,6 +107,10 @@ internal static partial class DeviceLatencyBench
             if (tap.Heard(out var ms))
             {
                 latencies.Add(ms);
+            }
+            else
+            {
+                missed++;
             }
 
             // Silence again before the next catch, so its first sample is its own.
@@ -139,7 +147,7 @@ internal static partial class DeviceLatencyBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catch to device buffer over {seconds:F0} s, {Buffer()}{(load ? $" with {Environment.ProcessorCount} threads spinning" : "")}: {latencies.Count} catches, median {latencies[latencies.Count / 2]:F1} ms, 95th {latencies[latencies.Count * 95 / 100]:F1} ms, worst {latencies[^1]:F1} ms; " +
+            $"catch to device buffer over {seconds:F0} s, {Buffer()}{(load ? $" with {Environment.ProcessorCount} threads spinning" : "")}{(realtime ? ", server at real-time priority" : "")}: {latencies.Count} catches ({missed} not heard within 2 s), median {latencies[latencies.Count / 2]:F1} ms, 95th {latencies[latencies.Count * 95 / 100]:F1} ms, worst {latencies[^1]:F1} ms; " +
             $"callbacks {callbacks}, frames per callback {tap.MinFrames}–{tap.MaxFrames}, longest gap between callbacks {tap.LongestGapMs:F1} ms; underruns: backend {underruns}, server {serverUnderruns}"));
         return 0;
     }
