@@ -25,10 +25,10 @@ static int Usage()
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
-          latency [seconds] [load] [device-default] [realtime-server]  catch to device buffer and underruns through a private
-                                PulseAudio null sink; load spins a thread on every core meanwhile; device-default
-                                keeps the device's own period (the backend before it asked for a short buffer);
-                                realtime-server runs the server at real-time priority, as desktops do
+          latency [seconds] [load] [short-buffer] [realtime-server]  catch to device buffer and underruns through a private
+                                PulseAudio null sink; load spins a thread on every core meanwhile; short-buffer
+                                asks PulseAudio for a 15 ms buffer instead of the device's own period (what the game
+                                uses); realtime-server runs the server at real-time priority, as desktops do
           songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;

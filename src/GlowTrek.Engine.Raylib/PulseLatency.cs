@@ -5,7 +5,9 @@ namespace GlowTrek.Engine.Raylib;
 /// <summary>
 /// raylib opens the device with its own period, which PulseAudio turns into about 19 ms between callbacks: a catch
 /// waits up to that long before it is even mixed. libpulse takes the buffer it asks the server for from the
-/// process environment, so the backend sets it before the device opens, unless the player has set it already.
+/// process environment, so the backend can set it before the device opens, unless the player has set it already.
+/// Off by default: measured on a loaded machine the short buffer ran dry about three times as often as the
+/// device's own period, and a crackle is worse than a few milliseconds. The latency bench measures both.
 /// </summary>
 internal static partial class PulseLatency
 {
@@ -15,8 +17,8 @@ internal static partial class PulseLatency
     /// 5 ms breaks up even on an idle machine.</summary>
     public const int Milliseconds = 15;
 
-    /// <summary>Off, the device keeps raylib's own period (for measuring against it).</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>On, the device is asked for the short buffer; off (the default), it keeps raylib's own period.</summary>
+    public static bool Enabled { get; set; }
 
     /// <summary>What the device buffers, as far as the backend knows: the player's setting, ours, or (raylib's own
     /// period left alone) two of its 19 ms periods.</summary>

@@ -20,8 +20,8 @@ internal static partial class DeviceLatencyBench
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         var load = args.Contains("load");
-        // The device's own period, as before the backend asked PulseAudio for a short buffer.
-        PulseLatency.Enabled = !args.Contains("device-default");
+        // The game keeps the device's own period; `short-buffer` measures the 15 ms buffer it could ask for.
+        PulseLatency.Enabled = args.Contains("short-buffer");
         if (!OperatingSystem.IsLinux() || Which("pulseaudio") is null || Which("pactl") is null)
         {
             Console.Error.WriteLine("latency needs Linux with pulseaudio and pactl installed");
