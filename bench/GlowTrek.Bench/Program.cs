@@ -8,6 +8,7 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "latency" ? GlowTrek.Bench.Music.DeviceLatencyBench.Run(args[1..])
     : args.Length > 0 && args[0] == "songs" ? GlowTrek.Bench.Music.SongReport.Run(args[1..])
     : Usage();
 
@@ -24,6 +25,10 @@ static int Usage()
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
+          latency [seconds] [load] [short-buffer] [realtime-server]  catch to device buffer and underruns through a private
+                                PulseAudio null sink; load spins a thread on every core meanwhile; short-buffer
+                                asks PulseAudio for a 15 ms buffer instead of the device's own period (what the game
+                                uses); realtime-server runs the server at real-time priority, as desktops do
           songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using GlowTrek.Engine.Audio;
@@ -12,20 +13,30 @@ namespace GlowTrek.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    public const int BufferFrames = 2048; // raylib sizes the stream buffer from this: 46 ms
+    // raylib sizes a stream's own buffer from this; a callback stream is pulled straight from the device, so it
+    // sets neither the block nor the latency (that is the device's period: see PulseLatency).
+    public const int BufferFrames = 2048;
     private const int Channels = AudioFormat.Channels;
 
     // raylib's callback carries no user pointer, so the one live mixer is reached through a static handle.
     private static GCHandle mixerHandle;
     private static volatile Exception? fault;
+    private static DeviceUnderrunCounter? underruns;
+
+    /// <summary>Sees every buffer as it goes back to the device, with the time it left; measuring only.</summary>
+    internal static IOutputTap? Tap { get; set; }
 
     private AudioStream stream;
     private bool deviceOpen;
     private bool streamLoaded;
     private bool faultReported;
+    private bool underrunsReported;
     private bool started;
 
     public bool Running => streamLoaded;
+
+    /// <summary>Times the device ran dry since the stream started (see <see cref="DeviceUnderrunCounter"/>).</summary>
+    public int Underruns => streamLoaded ? underruns?.Count ?? 0 : 0;
 
     /// <summary>
     /// False (and one warning) when there is no sound device; the game then runs silent. Only the first call does
@@ -42,6 +53,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         started = true;
         // A missing device is normal (servers, CI): one line of ours instead of raylib's and alsa-lib's.
         AlsaErrorSilencer.Apply();
+        int bufferMs = PulseLatency.Apply();
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,6 +66,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         deviceOpen = true;
 
         fault = null;
+        underruns = new DeviceUnderrunCounter(AudioFormat.SampleRate * bufferMs / 1000, AudioFormat.SampleRate, Stopwatch.Frequency);
         mixerHandle = GCHandle.Alloc(mixer);
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         stream = RL.LoadAudioStream(AudioFormat.SampleRate, 32, Channels);
@@ -72,7 +85,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         return true;
     }
 
-    /// <summary>Reports, once and from the game thread, a mixer that threw on the device thread (it is then muted).</summary>
+    /// <summary>Reports, once each and from the game thread, a mixer that threw on the device thread (it is then
+    /// muted) and a device that keeps running dry.</summary>
     public void ReportFault(Action<string> warn)
     {
         var error = fault;
@@ -80,6 +94,12 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             faultReported = true;
             warn($"audio mixer failed, sound muted: {error.GetType().Name}: {error.Message}");
+        }
+
+        if (!underrunsReported && Underruns >= DeviceUnderrunCounter.Repeated)
+        {
+            underrunsReported = true;
+            warn($"sound device ran dry {Underruns} times: sound may crackle on this machine");
         }
     }
 
@@ -107,12 +127,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
+        underruns?.Callback(Stopwatch.GetTimestamp(), (int)frames);
         var output = new Span<float>(buffer, (int)frames * Channels);
         if (fault is null && mixerHandle.IsAllocated && mixerHandle.Target is AudioMixer mixer)
         {
             try
             {
                 mixer.Render(output);
+                Tap?.Handed(output, Stopwatch.GetTimestamp());
                 return;
             }
             catch (Exception e)

@@ -9,11 +9,12 @@ namespace GlowTrek.Bench.Music;
 /// <summary>
 /// The audio path's figures: synthesis cost of the full mix (a song and eight overlapping effects) as a share of
 /// real time on one core, bytes allocated inside the render calls, the game-thread cost of starting a song, and
-/// the latency from a catch's play call to its sound in a device buffer of the raylib backend's size.
+/// and a model of the latency from a catch's play call to its sound in a 2048-frame device buffer (the `latency`
+/// command measures the real device path).
 /// </summary>
 internal static class AudioBench
 {
-    private const int DeviceBlock = 2048; // the raylib backend's stream buffer
+    private const int DeviceBlock = 2048; // a modelled device; the backend is pulled in smaller blocks
     private const int CallbackBlock = 512;
 
     public static int Run(string[] args)
