@@ -39,6 +39,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (Interlocked.Increment(ref liveWindows) != 1)
         {
             Interlocked.Decrement(ref liveWindows);
+            X11Display.Release();
             throw new InvalidOperationException("a raylib window is already open in this process");
         }
 
@@ -50,6 +51,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             Dispose();
             throw;
+        }
+        finally
+        {
+            X11Display.Release();
         }
     }
 

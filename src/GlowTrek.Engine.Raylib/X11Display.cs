@@ -10,6 +10,12 @@ internal static unsafe class X11Display
 {
     private const string Library = "libX11.so.6";
 
+    // The checked connection stays open until the window layer has made its own (see Release): closing it first
+    // and connecting again at once was seen to fail on an X server under heavy load, and raylib does not survive
+    // a display it cannot open.
+    private static nint held;
+    private static nint closeDisplay;
+
     /// <summary>Null when a window can be tried; otherwise why not, as one line.</summary>
     public static string? Problem()
     {
@@ -58,7 +64,23 @@ internal static unsafe class X11Display
             return $"cannot open the display {display} ({reason}): check DISPLAY and XAUTHORITY, or use the headless backend";
         }
 
-        ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+        closeDisplay = close;
+        var previous = Interlocked.Exchange(ref held, connection);
+        if (previous != 0)
+        {
+            ((delegate* unmanaged[Cdecl]<nint, int>)close)(previous);
+        }
+
         return null;
+    }
+
+    /// <summary>Closes the connection the last successful check left open.</summary>
+    public static void Release()
+    {
+        var connection = Interlocked.Exchange(ref held, 0);
+        if (connection != 0)
+        {
+            ((delegate* unmanaged[Cdecl]<nint, int>)closeDisplay)(connection);
+        }
     }
 }
