@@ -238,15 +238,11 @@ public sealed class SettingsStore
             AtomicFile.DeleteStaleTempFiles(file);
         }
 
-        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
-        if (outcome == BoundedFileReader.Outcome.Missing)
+        if (ReadFile(file) is not { } parsed)
         {
             return;
         }
 
-        var parsed = outcome == BoundedFileReader.Outcome.Read
-            ? SettingsFileFormat.Parse(bytes)
-            : SettingsParseResult.Unreadable(problem ?? "unreadable");
         values = parsed.Values;
         extras = parsed.Extras;
         if (parsed.Problem is null)
@@ -275,19 +271,27 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The file as read and parsed; null when there is no file.</summary>
+    private static SettingsParseResult? ReadFile(string file)
+    {
+        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
+        return outcome switch
+        {
+            BoundedFileReader.Outcome.Missing => null,
+            BoundedFileReader.Outcome.Read => SettingsFileFormat.Parse(bytes),
+            _ => SettingsParseResult.Unreadable(problem ?? "unreadable"),
+        };
+    }
+
     /// <summary>Brings the file's current content into this store, this store's changes winning.</summary>
     private void MergeWithFile(string file)
     {
-        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
-        if (outcome == BoundedFileReader.Outcome.Missing)
+        if (ReadFile(file) is not { } parsed)
         {
             // Removed under us: everything we hold goes back.
             return;
         }
 
-        var parsed = outcome == BoundedFileReader.Outcome.Read
-            ? SettingsFileFormat.Parse(bytes)
-            : SettingsParseResult.Unreadable(problem ?? "unreadable");
         if (parsed.Problem is null)
         {
             Adopt(parsed);
