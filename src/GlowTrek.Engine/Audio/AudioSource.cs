@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
 {
     private readonly VoiceHandle[] oneShots = new VoiceHandle[8];
     private VoiceHandle main;
+    private IAudioGenerator? playing;
     private int nextOneShot;
     private float volume = 1f;
 
@@ -24,6 +25,10 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
 
     public float Pitch { get; set; } = 1f;
+
+    /// <summary>How long the main sound fades out when stopped or when its object is deactivated (songs cross-fade);
+    /// 0 is the few milliseconds that keep a cut from clicking.</summary>
+    public float StopFadeSeconds { get; set; }
 
     /// <summary>The mixer group it plays into; null means Music for a generator and Sfx for clips.</summary>
     public AudioGroup? Output { get; set; }
@@ -56,6 +61,13 @@ public sealed class AudioSource : Component
     /// <summary>The clip of the last one-shot.</summary>
     public AudioClip? LastOneShot { get; private set; }
 
+    /// <summary>The pitch the last one-shot played at.</summary>
+    public float LastOneShotPitch { get; private set; } = 1f;
+
+    /// <summary>The generator of the streamed sound now playing, or null; it belongs to the audio thread, so read
+    /// only what it publishes for other threads.</summary>
+    public IAudioGenerator? PlayingGenerator => IsPlaying ? playing : null;
+
     private AudioMixer? Mixer => GameObject.World?.Mixer;
 
     public void Play()
@@ -69,7 +81,7 @@ public sealed class AudioSource : Component
         Stop();
         if (Generator is not null)
         {
-            main = m.Play(Generator, Output ?? m.Music, volume);
+            main = m.Play(Generator, Output ?? m.Music, volume, out playing);
             PlayCount++;
         }
         else if (Clip is not null)
@@ -83,14 +95,18 @@ public sealed class AudioSource : Component
     {
         if (Mixer is { } m && !main.IsNone)
         {
-            m.Stop(main);
+            m.Stop(main, StopFadeSeconds);
         }
 
         main = VoiceHandle.None;
+        playing = null;
     }
 
     /// <summary>Plays a clip once without cutting any sound already playing.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Pitch);
+
+    /// <summary>Plays a clip once at <paramref name="pitch"/> (2 = an octave up) without cutting any sound already playing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         var m = Mixer;
         if (clip is null || m is null || !GameObject.ActiveInHierarchy)
@@ -98,9 +114,11 @@ public sealed class AudioSource : Component
             return;
         }
 
-        oneShots[nextOneShot] = m.Play(clip, Output ?? m.Sfx, volume * volumeScale, Pitch);
+        var p = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.0625f, 16f) : 1f;
+        oneShots[nextOneShot] = m.Play(clip, Output ?? m.Sfx, volume * volumeScale, p);
         nextOneShot = (nextOneShot + 1) % oneShots.Length;
         LastOneShot = clip;
+        LastOneShotPitch = p;
         PlayCount++;
     }
 

@@ -70,6 +70,7 @@ public sealed class RenderSystem
     {
         var dt = world.Clock.DeltaTime;
         var udt = world.Clock.UnscaledDeltaTime;
+        world.Motion.Advance(udt);
         for (var i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
@@ -106,10 +107,13 @@ public sealed class RenderSystem
         if (cam is not null)
         {
             var t = cam.Transform;
+            var shake = world.Motion.ShakeOffset;
             frame.Camera = new CameraView
             {
                 Valid = true,
-                Position = t.Position,
+
+                // Only the picture shakes: the camera's transform, and all that reads it, stays put.
+                Position = t.Position + (t.Right * shake.X) + (t.Up * shake.Y),
                 Forward = t.Forward,
                 Up = t.Up,
                 FieldOfViewY = cam.FieldOfView,
@@ -143,6 +147,13 @@ public sealed class RenderSystem
             {
                 p.Draw(frame.Particles);
             }
+        }
+
+        var flash = world.Motion.FlashColor;
+        if (scene && flash.A > 0)
+        {
+            // Over the scene, under the interface: a menu that comes up with the flash stays readable.
+            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
         }
 
         world.UI.Draw(frame);

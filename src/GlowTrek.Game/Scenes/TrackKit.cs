@@ -20,6 +20,7 @@ public static class TrackKit
     {
         var floor = w.Create("Floor");
         var segments = new Transform[FloorSegments];
+        var rails = new List<MeshRenderer>(FloorSegments * 2);
         for (var i = 0; i < FloorSegments; i++)
         {
             var seg = w.Create("FloorSegment", floor);
@@ -35,13 +36,15 @@ public static class TrackKit
 
             foreach (var side in new[] { -1f, 1f })
             {
-                Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1);
+                rails.Add(Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1)
+                    .GetComponent<MeshRenderer>()!);
             }
 
             segments[i] = seg.Transform;
         }
 
         floor.AddComponent(new FloorLoop { Runner = runner.Transform, Segments = segments, SegmentLength = FloorSegment, KeepBehind = 8 });
+        ImpactKit.PulseOnBeat(floor, [.. rails]);
     }
 
     /// <summary>The ball's trail; the caller adds the behaviour that tints it.</summary>
