@@ -317,6 +317,13 @@ public sealed class AudioMixer
             && Volatile.Read(ref endedId[slot]) != voice.Id;
     }
 
+    /// <summary>True from the start until the voice is over: unlike <see cref="IsPlaying"/>, still true while it fades out after a stop.</summary>
+    public bool IsSounding(VoiceHandle voice)
+    {
+        int slot = voice.Slot;
+        return voice.Id != 0 && (uint)slot < (uint)MaxVoices && slotId[slot] == voice.Id && Volatile.Read(ref endedId[slot]) != voice.Id;
+    }
+
     /// <summary>Audio thread (or a test, offline): mixes the next <c>buffer.Length / 2</c> stereo frames
     /// into <paramref name="stereoInterleaved"/>, overwriting it. Allocates nothing.</summary>
     public void Render(Span<float> stereoInterleaved)

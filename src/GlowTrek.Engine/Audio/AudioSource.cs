@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
 {
     private readonly VoiceHandle[] oneShots = new VoiceHandle[8];
     private VoiceHandle main;
+    private VoiceHandle fading;
     private IAudioGenerator? playing;
     private int nextOneShot;
     private float volume = 1f;
@@ -55,6 +56,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Mixer is { } m && !main.IsNone && m.IsPlaying(main);
 
+    /// <summary>The main sound last stopped is still heard, fading out (see <see cref="StopFadeSeconds"/>).</summary>
+    public bool IsFadingOut => Mixer is { } m && !fading.IsNone && m.IsSounding(fading);
+
     /// <summary>How many sounds this source has started (main and one-shots).</summary>
     public int PlayCount { get; private set; }
 
@@ -96,6 +100,7 @@ public sealed class AudioSource : Component
         if (Mixer is { } m && !main.IsNone)
         {
             m.Stop(main, StopFadeSeconds);
+            fading = main;
         }
 
         main = VoiceHandle.None;

@@ -25,6 +25,7 @@ public sealed class MotionEffects
     private Color flashColour;
     private float flashSeconds;
     private float flashLeft;
+    private bool flashOverInterface;
 
     private float intensity = 1f;
 
@@ -47,7 +48,10 @@ public sealed class MotionEffects
     /// <summary>The camera's offset this frame, in its own right/up units.</summary>
     public Vector2 ShakeOffset { get; private set; }
 
-    /// <summary>The full-screen tint drawn over the scene and under the interface this frame (alpha 0 when none).</summary>
+    /// <summary>True when this frame's flash covers the interface too (an impact), false when it tints the scene only.</summary>
+    public bool FlashOverInterface => flashOverInterface;
+
+    /// <summary>The full-screen tint of this frame (alpha 0 when none).</summary>
     public Color FlashColor => Enabled && flashLeft > 0 && flashSeconds > 0
         ? flashColour.WithAlpha(flashColour.A * intensity * (flashLeft / flashSeconds))
         : Color.Clear;
@@ -76,9 +80,12 @@ public sealed class MotionEffects
         shakeLeft = seconds;
     }
 
-    /// <summary>A tint over the whole scene fading out over <paramref name="seconds"/>; its alpha is the peak strength.</summary>
+    /// <summary>
+    /// A tint over the whole scene fading out over <paramref name="seconds"/>; its alpha is the peak strength. With
+    /// <paramref name="overInterface"/> it covers the menus too, for a hit that a menu comes up over at once.
+    /// </summary>
     /// <returns>False when it is not shown: switched off, or a fourth flash within one second.</returns>
-    public bool Flash(Color colour, float seconds)
+    public bool Flash(Color colour, float seconds, bool overInterface = false)
     {
         if (!Enabled || !(seconds > 0) || !float.IsFinite(seconds))
         {
@@ -95,6 +102,7 @@ public sealed class MotionEffects
         flashNext = (flashNext + 1) % MaxFlashesPerSecond;
         flashCount = Math.Min(flashCount + 1, MaxFlashesPerSecond);
         flashColour = colour;
+        flashOverInterface = overInterface;
         flashSeconds = seconds;
         flashLeft = seconds;
         ShownFlashes++;

@@ -149,14 +149,20 @@ public sealed class RenderSystem
             }
         }
 
+        // Under the interface unless asked otherwise, so the HUD stays readable through a flash.
         var flash = world.Motion.FlashColor;
-        if (scene && flash.A > 0)
+        var under = scene && flash.A > 0 && !world.Motion.FlashOverInterface;
+        if (under)
         {
-            // Over the scene, under the interface: a menu that comes up with the flash stays readable.
             frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
         }
 
         world.UI.Draw(frame);
+        if (scene && flash.A > 0 && !under)
+        {
+            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
+        }
+
         frame.Overlay = world.Fader.OverlayColor;
     }
 }

@@ -25,9 +25,10 @@ public static class ImpactKit
         {
             PlayOnAwake = false,
             EmissionRate = 0,
-            StartSize = 0.22f,
-            StartSpeed = 6f,
-            StartLifetime = 0.9f,
+            // Fast and wide enough to fly out past the edges of the result menu.
+            StartSize = 0.32f,
+            StartSpeed = 9f,
+            StartLifetime = 1.1f,
             ShapeRadius = 0.3f,
             GravityModifier = 0.6f,
             MaxParticles = 96,
@@ -44,9 +45,10 @@ public static class ImpactKit
         var ui = Canvas(w, "MissionFeedback", sortOrder: 5);
         ui.AddComponent(new AudioSource());
         var banner = w.Create("MissionBanner", ui);
-        var backing = Image(w, banner, "BannerBacking", Palette.Panel, Top, new Vector2(0, 126), new Vector2(440, 84), UIShape.RoundedRect, 16);
-        var title = Text(w, backing.GameObject, "BannerTitle", " ", Top, new Vector2(0, 6), new Vector2(420, 44), 34, bold: true);
-        var next = Text(w, backing.GameObject, "BannerNext", " ", Top, new Vector2(0, 50), new Vector2(420, 26), 20, color: Palette.TextDim);
+        // Just under the mission panel and above the far end of the track, where the next orbs come from.
+        var backing = Image(w, banner, "BannerBacking", Palette.Panel, Top, new Vector2(0, 114), new Vector2(400, 62), UIShape.RoundedRect, 14);
+        var title = Text(w, backing.GameObject, "BannerTitle", " ", Top, new Vector2(0, 3), new Vector2(380, 34), 28, bold: true);
+        var next = Text(w, backing.GameObject, "BannerNext", " ", Top, new Vector2(0, 36), new Vector2(380, 22), 17, color: Palette.TextDim);
         return ui.AddComponent(new MissionFeedback
         {
             Banner = banner,

@@ -17,8 +17,8 @@ public sealed class CrashFeedback : Behaviour
     public int BurstCount = 70;
     public float ShakeAmount = 0.28f;
     public float ShakeSeconds = 0.45f;
-    public Color FlashColour = new(1f, 0.35f, 0.3f, 0.45f);
-    public float FlashSeconds = 0.3f;
+    public Color FlashColour = new(1f, 0.42f, 0.36f, 0.5f);
+    public float FlashSeconds = 0.35f;
 
     private AudioSource? source;
     private MeshRenderer? body;
@@ -53,7 +53,8 @@ public sealed class CrashFeedback : Behaviour
         if (GameObject.World?.Motion is { } motion)
         {
             motion.Shake(ShakeAmount, ShakeSeconds);
-            motion.Flash(FlashColour, FlashSeconds);
+            // Over the menus too: the result menu comes up on the next frame and would hide a flash of the scene alone.
+            motion.Flash(FlashColour, FlashSeconds, overInterface: true);
         }
     }
 }
