@@ -62,6 +62,7 @@ public static class ImpactKit
     }
 
     /// <summary>Lets <paramref name="renderers"/> light up on the music's beat.</summary>
+    /// <remarks>The peak stays a saturated violet: lines pulsing to white would read as white things on the track.</remarks>
     public static BeatPulse PulseOnBeat(GameObject holder, MeshRenderer[] renderers) =>
-        holder.AddComponent(new BeatPulse { Renderers = renderers, PeakColour = Color.FromHex(0xE6DEFF) });
+        holder.AddComponent(new BeatPulse { Renderers = renderers, PeakColour = Color.FromHex(0xC0A8FF), Reach = 0.8f });
 }
