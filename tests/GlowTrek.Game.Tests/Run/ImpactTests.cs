@@ -122,7 +122,7 @@ public class ImpactTests
     }
 
     [Fact]
-    public void The_rails_beat_with_the_song_as_it_is_rendered_and_stand_still_when_it_is_not_or_motion_is_off()
+    public void The_rails_beat_with_the_song_as_it_is_rendered_and_stand_still_when_it_is_not_and_motion_off_calms_them_and_the_backdrop()
     {
         using var h = new GameHarness(seed: 3);
 
@@ -148,10 +148,16 @@ public class ImpactTests
         Assert.True(stalled.Count == 0, string.Join(", ", stalled));
 
         h.Platform.RenderAudio = true;
+        h.StepSeconds(1);
+        var backdrop = h.World.Objects.Select(o => o.GetComponent<LevelBars>()).Single(b => b is not null && b.GameObject.ActiveInHierarchy)!;
+        Assert.True(backdrop.FirstHeight > 0.05f, "the song's backdrop moves with the music");
+
+        // Switched off, the rails and the song's backdrop come to rest.
         h.World.Motion.Enabled = false;
         h.StepSeconds(2);
         Assert.Equal(0, pulse.Level);
         Assert.Equal(rest, rail.Color);
+        Assert.True(backdrop.FirstHeight < 0.01f);
         Assert.False(PlayerLife.dead);
     }
 
