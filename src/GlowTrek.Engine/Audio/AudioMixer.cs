@@ -46,6 +46,7 @@ public sealed class AudioMixer
 
     // Crossing threads: each written by one side only.
     private readonly int[] stopRequest;   // game -> audio: id to release
+    private readonly int[] stopFrames;    // game -> audio: over how many frames (written before the id)
     private readonly long[] volumeRequest; // game -> audio: (id << 32) | volume bits
     private readonly int[] endedId;       // audio -> game: id that has finished
     private long transitionRequest;       // game -> audio: (sequence << 48) | (snapshot << 32) | seconds bits
@@ -88,6 +89,7 @@ public sealed class AudioMixer
         slotStealable = new bool[maxVoices];
         slotStopped = new bool[maxVoices];
         stopRequest = new int[maxVoices];
+        stopFrames = new int[maxVoices];
         volumeRequest = new long[maxVoices];
         endedId = new int[maxVoices];
         voices = new MixVoice[maxVoices + TailVoices];
@@ -227,8 +229,13 @@ public sealed class AudioMixer
 
     /// <summary>Starts a streamed sound. <paramref name="factory"/> runs here, on the game thread; the
     /// voice plays until stopped or until its generator reports <see cref="IAudioGenerator.IsFinished"/>.</summary>
-    public VoiceHandle Play(GeneratorFactory factory, AudioGroup group, float volume = 1f)
+    public VoiceHandle Play(GeneratorFactory factory, AudioGroup group, float volume = 1f) => Play(factory, group, volume, out _);
+
+    /// <summary>As <see cref="Play(GeneratorFactory, AudioGroup, float)"/>, giving the generator made (null when none could start).</summary>
+    /// <remarks>The generator belongs to the audio thread: read from it only what it publishes for other threads.</remarks>
+    public VoiceHandle Play(GeneratorFactory factory, AudioGroup group, float volume, out IAudioGenerator? generator)
     {
+        generator = null;
         ArgumentNullException.ThrowIfNull(factory);
         CheckGroup(group);
         CheckVolume(volume);
@@ -238,17 +245,41 @@ public sealed class AudioMixer
             return VoiceHandle.None;
         }
 
-        IAudioGenerator generator = factory() ?? throw new InvalidOperationException("The generator factory returned null.");
-        var command = new PlayCommand { Generator = generator, Group = group.Index, Volume = volume, Pitch = 1f };
-        return Start(ref command, stealable: false);
+        IAudioGenerator made = factory() ?? throw new InvalidOperationException("The generator factory returned null.");
+        var command = new PlayCommand { Generator = made, Group = group.Index, Volume = volume, Pitch = 1f };
+        VoiceHandle handle = Start(ref command, stealable: false);
+        generator = handle.IsNone ? null : made;
+        return handle;
     }
 
     /// <summary>Fades the voice out over a few milliseconds. Ignores stale and empty handles.</summary>
-    public void Stop(VoiceHandle voice)
+    public void Stop(VoiceHandle voice) => Stop(voice, 0f);
+
+    /// <summary>
+    /// Fades the voice out over <paramref name="fadeSeconds"/> of rendered audio (a few milliseconds at least), as
+    /// for a cross-fade: it stops counting as playing at once, keeps sounding as it fades, and ends when silent.
+    /// Ignores stale and empty handles.
+    /// </summary>
+    public void Stop(VoiceHandle voice, float fadeSeconds)
     {
         if (IsPlaying(voice))
         {
-            StopSlot(voice.Slot);
+            StopSlot(voice.Slot, FadeFrames(fadeSeconds));
+        }
+    }
+
+    /// <summary>Voices started and not yet over, those still fading out after a stop included.</summary>
+    public int LiveVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int slot = 0; slot < MaxVoices; slot++)
+            {
+                n += IsSlotLive(slot) ? 1 : 0;
+            }
+
+            return n;
         }
     }
 
@@ -258,7 +289,7 @@ public sealed class AudioMixer
         {
             if (IsSlotLive(slot) && !slotStopped[slot])
             {
-                StopSlot(slot);
+                StopSlot(slot, MixVoice.ReleaseFrames);
             }
         }
     }
@@ -284,6 +315,13 @@ public sealed class AudioMixer
             && slotId[slot] == voice.Id
             && !slotStopped[slot]
             && Volatile.Read(ref endedId[slot]) != voice.Id;
+    }
+
+    /// <summary>True from the start until the voice is over: unlike <see cref="IsPlaying"/>, still true while it fades out after a stop.</summary>
+    public bool IsSounding(VoiceHandle voice)
+    {
+        int slot = voice.Slot;
+        return voice.Id != 0 && (uint)slot < (uint)MaxVoices && slotId[slot] == voice.Id && Volatile.Read(ref endedId[slot]) != voice.Id;
     }
 
     /// <summary>Audio thread (or a test, offline): mixes the next <c>buffer.Length / 2</c> stereo frames
@@ -442,9 +480,18 @@ public sealed class AudioMixer
         return id != 0 && Volatile.Read(ref endedId[slot]) != id;
     }
 
-    private void StopSlot(int slot)
+    private static int FadeFrames(float seconds)
+    {
+        double frames = float.IsFinite(seconds) ? seconds * (double)AudioFormat.SampleRate : 0;
+        return (int)Math.Clamp(frames, MixVoice.ReleaseFrames, 60.0 * AudioFormat.SampleRate);
+    }
+
+    private void StopSlot(int slot, int fadeFrames)
     {
         slotStopped[slot] = true;
+        stopFrames[slot] = fadeFrames;
+
+        // The id goes last: the audio thread that sees it sees the fade length too.
         Volatile.Write(ref stopRequest[slot], slotId[slot]);
     }
 
@@ -471,7 +518,7 @@ public sealed class AudioMixer
 
             if (Volatile.Read(ref stopRequest[slot]) == voice.Id)
             {
-                voice.Release();
+                voice.Release(Volatile.Read(ref stopFrames[slot]));
             }
 
             long volume = Volatile.Read(ref volumeRequest[slot]);

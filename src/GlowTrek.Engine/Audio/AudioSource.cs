@@ -11,6 +11,8 @@ public sealed class AudioSource : Component
 {
     private readonly VoiceHandle[] oneShots = new VoiceHandle[8];
     private VoiceHandle main;
+    private VoiceHandle fading;
+    private IAudioGenerator? playing;
     private int nextOneShot;
     private float volume = 1f;
 
@@ -24,6 +26,10 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; }
 
     public float Pitch { get; set; } = 1f;
+
+    /// <summary>How long the main sound fades out when stopped or when its object is deactivated (songs cross-fade);
+    /// 0 is the few milliseconds that keep a cut from clicking.</summary>
+    public float StopFadeSeconds { get; set; }
 
     /// <summary>The mixer group it plays into; null means Music for a generator and Sfx for clips.</summary>
     public AudioGroup? Output { get; set; }
@@ -50,11 +56,21 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Mixer is { } m && !main.IsNone && m.IsPlaying(main);
 
+    /// <summary>The main sound last stopped is still heard, fading out (see <see cref="StopFadeSeconds"/>).</summary>
+    public bool IsFadingOut => Mixer is { } m && !fading.IsNone && m.IsSounding(fading);
+
     /// <summary>How many sounds this source has started (main and one-shots).</summary>
     public int PlayCount { get; private set; }
 
     /// <summary>The clip of the last one-shot.</summary>
     public AudioClip? LastOneShot { get; private set; }
+
+    /// <summary>The pitch the last one-shot played at.</summary>
+    public float LastOneShotPitch { get; private set; } = 1f;
+
+    /// <summary>The generator of the streamed sound now playing, or null; it belongs to the audio thread, so read
+    /// only what it publishes for other threads.</summary>
+    public IAudioGenerator? PlayingGenerator => IsPlaying ? playing : null;
 
     private AudioMixer? Mixer => GameObject.World?.Mixer;
 
@@ -69,7 +85,7 @@ public sealed class AudioSource : Component
         Stop();
         if (Generator is not null)
         {
-            main = m.Play(Generator, Output ?? m.Music, volume);
+            main = m.Play(Generator, Output ?? m.Music, volume, out playing);
             PlayCount++;
         }
         else if (Clip is not null)
@@ -83,14 +99,19 @@ public sealed class AudioSource : Component
     {
         if (Mixer is { } m && !main.IsNone)
         {
-            m.Stop(main);
+            m.Stop(main, StopFadeSeconds);
+            fading = main;
         }
 
         main = VoiceHandle.None;
+        playing = null;
     }
 
     /// <summary>Plays a clip once without cutting any sound already playing.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Pitch);
+
+    /// <summary>Plays a clip once at <paramref name="pitch"/> (2 = an octave up) without cutting any sound already playing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
         var m = Mixer;
         if (clip is null || m is null || !GameObject.ActiveInHierarchy)
@@ -98,9 +119,11 @@ public sealed class AudioSource : Component
             return;
         }
 
-        oneShots[nextOneShot] = m.Play(clip, Output ?? m.Sfx, volume * volumeScale, Pitch);
+        var p = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.0625f, 16f) : 1f;
+        oneShots[nextOneShot] = m.Play(clip, Output ?? m.Sfx, volume * volumeScale, p);
         nextOneShot = (nextOneShot + 1) % oneShots.Length;
         LastOneShot = clip;
+        LastOneShotPitch = p;
         PlayCount++;
     }
 

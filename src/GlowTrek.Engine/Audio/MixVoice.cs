@@ -7,7 +7,6 @@ internal struct MixVoice
     public const int AttackFrames = 88;   // 2 ms
     public const int ReleaseFrames = 220; // 5 ms
     private const float AttackStep = 1f / AttackFrames;
-    private const float ReleaseStep = 1f / ReleaseFrames;
 
     public int Id; // 0 while idle
     public int Group;
@@ -41,11 +40,14 @@ internal struct MixVoice
         envelopeStep = AttackStep;
     }
 
-    public void Release()
+    public void Release() => Release(ReleaseFrames);
+
+    /// <summary>Fades out from wherever the envelope is over <paramref name="frames"/>; a fade already under way runs on as it was.</summary>
+    public void Release(int frames)
     {
-        if (IsActive)
+        if (IsActive && !IsReleasing)
         {
-            envelopeStep = -ReleaseStep;
+            envelopeStep = -MathF.Max(envelope, AttackStep) / Math.Max(1, frames);
         }
     }
 
@@ -183,14 +185,22 @@ internal struct MixVoice
     /// </summary>
     public VoiceOutcome Skip(int frames)
     {
+        volume = TargetVolume;
         if (IsReleasing)
         {
-            return VoiceOutcome.Ended;
+            // A long fade runs its course here too, so a voice fading out lives as long as it would be heard.
+            envelope += envelopeStep * frames;
+            if (envelope <= 0f)
+            {
+                return VoiceOutcome.Ended;
+            }
+        }
+        else
+        {
+            envelope = 1f;
+            envelopeStep = 0f;
         }
 
-        volume = TargetVolume;
-        envelope = 1f;
-        envelopeStep = 0f;
         if (clip is not null)
         {
             int length = clip.FrameCount;

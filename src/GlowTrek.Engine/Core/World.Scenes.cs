@@ -35,6 +35,7 @@ public sealed partial class World
         var name = pendingScene;
         pendingScene = null;
         UnloadCurrentScene();
+        Motion.Stop();
 
         // Another instance of the game may have saved since (a new best score): the new scene should show it.
         Settings.Refresh();

@@ -87,6 +87,9 @@ public sealed partial class World
 
     public SceneFader Fader { get; }
 
+    /// <summary>Camera shake, screen flashes and beat pulses, under one switch.</summary>
+    public MotionEffects Motion { get; } = new();
+
     /// <summary>Light and fog of the active scene; each scene sets its own while it is built.</summary>
     public Lighting Environment { get; set; } = Lighting.Default;
 

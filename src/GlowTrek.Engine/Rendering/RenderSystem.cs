@@ -70,6 +70,7 @@ public sealed class RenderSystem
     {
         var dt = world.Clock.DeltaTime;
         var udt = world.Clock.UnscaledDeltaTime;
+        world.Motion.Advance(udt);
         for (var i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
@@ -106,10 +107,13 @@ public sealed class RenderSystem
         if (cam is not null)
         {
             var t = cam.Transform;
+            var shake = world.Motion.ShakeOffset;
             frame.Camera = new CameraView
             {
                 Valid = true,
-                Position = t.Position,
+
+                // Only the picture shakes: the camera's transform, and all that reads it, stays put.
+                Position = t.Position + (t.Right * shake.X) + (t.Up * shake.Y),
                 Forward = t.Forward,
                 Up = t.Up,
                 FieldOfViewY = cam.FieldOfView,
@@ -145,7 +149,20 @@ public sealed class RenderSystem
             }
         }
 
+        // Under the interface unless asked otherwise, so the HUD stays readable through a flash.
+        var flash = world.Motion.FlashColor;
+        var under = scene && flash.A > 0 && !world.Motion.FlashOverInterface;
+        if (under)
+        {
+            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
+        }
+
         world.UI.Draw(frame);
+        if (scene && flash.A > 0 && !under)
+        {
+            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
+        }
+
         frame.Overlay = world.Fader.OverlayColor;
     }
 }

@@ -60,6 +60,9 @@ public sealed class LevelBars : Behaviour
         var dt = Math.Clamp(now - lastTime, 0f, 0.1f);
         lastTime = now;
         var energy = Math.Clamp((0.65f * Mixer.MusicLevel / FullRms) + (0.35f * Mixer.MusicPeak / FullPeak), 0f, 1.2f);
+
+        // Motion that follows the music answers to the one motion switch, as shakes and flashes do.
+        energy = (GameObject.World?.Motion.Pulse(energy / 1.2f) ?? 1f) * 1.2f;
         var fall = MathF.Exp(-dt * 4f);
         for (var i = 0; i < heights.Length; i++)
         {

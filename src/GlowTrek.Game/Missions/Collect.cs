@@ -79,7 +79,7 @@ public sealed class Collect : Behaviour
     private void Caught(Collider orb)
     {
         CoinCount.UpdateCoin(1);
-        AS?.PlayOneShot(CoinSound);
+        AS?.PlayOneShot(CoinSound, 1f, GetComponent<CatchStreak>()?.Caught() ?? 1f);
         Scene.Destroy(orb.GameObject);
 
         // The bonus looks at the speed before this orb raises it.
@@ -90,6 +90,7 @@ public sealed class Collect : Behaviour
 
     private void Missed(Collider orb)
     {
+        GetComponent<CatchStreak>()?.Missed();
         AS?.PlayOneShot(dieSound);
         TimerBar2.timeLeft -= 5;
         Scene.Destroy(orb.GameObject);

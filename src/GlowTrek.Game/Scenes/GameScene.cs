@@ -100,6 +100,7 @@ public static class GameScene
 
         MusicKit.AddRunMusic(w, new RunMusicAnchors(runner, missionBgs, albumBgs, hud));
         MusicKit.AddPersistentMusic(w, SceneNames.Game);
+        ImpactKit.AddMissionBanner(w);
         RunOverlay.Build(w);
     }
 
@@ -115,6 +116,7 @@ public static class GameScene
         ball.AddComponent(new PlayerLife { dieSound = Sounds.Wrong });
         ball.AddComponent<Movement>();
         ball.AddComponent<Player>().Enabled = false;
+        ImpactKit.AddBallFeedback(w, ball);
 
         var burst = w.Create("MagicExplosion", ball);
         burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });

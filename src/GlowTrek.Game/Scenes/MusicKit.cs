@@ -143,7 +143,15 @@ public static class MusicKit
             var song = SongCatalog.For(list, i);
             var o = w.Create($"{name} {i:00}", holder, active: false);
             o.Tag = MusicDucker.SongTag;
-            o.AddComponent(new AudioSource { Generator = song.Factory(startDelay), PlayOnAwake = true, Output = w.Mixer.Music });
+            o.AddComponent(new AudioSource
+            {
+                Generator = song.Factory(startDelay),
+                PlayOnAwake = true,
+                Output = w.Mixer.Music,
+
+                // Put away as the next song comes in (a new mission, the result screen): heard fading under it.
+                StopFadeSeconds = ImpactKit.SongCrossFadeSeconds,
+            });
             objects[i] = o;
         }
 

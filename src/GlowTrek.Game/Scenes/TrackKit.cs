@@ -20,6 +20,7 @@ public static class TrackKit
     {
         var floor = w.Create("Floor");
         var segments = new Transform[FloorSegments];
+        var lit = new List<MeshRenderer>(FloorSegments * 6);
         for (var i = 0; i < FloorSegments; i++)
         {
             var seg = w.Create("FloorSegment", floor);
@@ -29,19 +30,22 @@ public static class TrackKit
             {
                 for (var d = 0; d < 2; d++)
                 {
-                    Solid(w, "Dash", Primitives.UnitCube, Palette.Lane, new Vector3(x, 0.01f, (d * 5) - 2.5f), new Vector3(0.05f, 0.02f, 2.6f), seg, emissive: 0.8f);
+                    lit.Add(Solid(w, "Dash", Primitives.UnitCube, Palette.Lane, new Vector3(x, 0.01f, (d * 5) - 2.5f), new Vector3(0.05f, 0.02f, 2.6f), seg, emissive: 0.8f)
+                        .GetComponent<MeshRenderer>()!);
                 }
             }
 
             foreach (var side in new[] { -1f, 1f })
             {
-                Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1);
+                lit.Add(Solid(w, "Rail", Primitives.UnitCube, Palette.Accent, new Vector3(side * 1.9f, 0.06f, 0), new Vector3(0.1f, 0.14f, FloorSegment), seg, emissive: 1)
+                    .GetComponent<MeshRenderer>()!);
             }
 
             segments[i] = seg.Transform;
         }
 
         floor.AddComponent(new FloorLoop { Runner = runner.Transform, Segments = segments, SegmentLength = FloorSegment, KeepBehind = 8 });
+        ImpactKit.PulseOnBeat(floor, [.. lit]);
     }
 
     /// <summary>The ball's trail; the caller adds the behaviour that tints it.</summary>

@@ -101,6 +101,7 @@ public static class TutorialScene
         ball.AddComponent(new Rigidbody { UseGravity = false, Mass = 1 });
         ball.AddComponent(new AudioSource());
         ball.AddComponent(new Tutorial_Collect { CoinSound = Sounds.Coin, dieSound = Sounds.Wrong });
+        ball.AddComponent<CatchStreak>();
         ball.AddComponent<ChangColor>();
         ball.AddComponent<PlayerLife2>();
         ball.AddComponent<Movement1>();

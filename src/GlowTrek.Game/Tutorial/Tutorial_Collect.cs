@@ -33,7 +33,7 @@ public sealed class Tutorial_Collect : Behaviour
         {
             ChangColor.RedPoint -= step;
             ChangColor.GreenPoint -= step;
-            AS?.PlayOneShot(CoinSound);
+            AS?.PlayOneShot(CoinSound, 1f, GetComponent<CatchStreak>()?.Caught() ?? 1f);
             Scene.Destroy(other.GameObject);
             CoinCount.UpdateCoin(1);
             CollectPoint += 1;
@@ -52,7 +52,7 @@ public sealed class Tutorial_Collect : Behaviour
             ChangColor.RedPoint += step;
             ChangColor.BluePoint -= step;
             CoinCount.UpdateCoin(1);
-            AS?.PlayOneShot(CoinSound);
+            AS?.PlayOneShot(CoinSound, 1f, GetComponent<CatchStreak>()?.Caught() ?? 1f);
             Log.Debug("Step3CollectRed");
             Scene.Destroy(other.GameObject);
             CollectPoint += 1;
@@ -62,6 +62,7 @@ public sealed class Tutorial_Collect : Behaviour
 
         if (other.CompareTag("GreenCoin") || other.CompareTag("BlueCoin") || other.CompareTag("YellowCoin") || other.CompareTag("BrownCoin"))
         {
+            GetComponent<CatchStreak>()?.Missed();
             AS?.PlayOneShot(dieSound);
             TutorialTimerBar.TutorialtimeLeft -= 5;
             Scene.Destroy(other.GameObject);

@@ -8,7 +8,7 @@ namespace GlowTrek.Game.Content.Music;
 /// Everything is made in the constructor; <see cref="Render"/> allocates nothing and touches nothing shared. A song
 /// keeps its generator when the voice ends and restarts it for its next start, so starting a song makes no garbage.
 /// </summary>
-public sealed class SongGenerator : IAudioGenerator
+public sealed class SongGenerator : IAudioGenerator, IBeatClock
 {
     private const float PadPan = 0.45f;
     private const float DcPole = 0.998f;
@@ -31,6 +31,10 @@ public sealed class SongGenerator : IAudioGenerator
     private float dcInRight;
     private float dcOutLeft;
     private float dcOutRight;
+    private double startDelay;
+    private int startStepOffset;
+    private long rendered;
+    private double beatPosition;
 
     /// <param name="startDelaySeconds">Silence before the first step, to start on the run's beat.</param>
     /// <param name="startStep">Where to begin (tests start near the loop's end).</param>
@@ -57,6 +61,10 @@ public sealed class SongGenerator : IAudioGenerator
         var style = score.Style;
         untilStep = Math.Max(0, startDelaySeconds) * AudioFormat.SampleRate;
         step = ((startStep % score.Steps) + score.Steps) % score.Steps;
+        startDelay = untilStep;
+        startStepOffset = step;
+        rendered = 0;
+        Volatile.Write(ref beatPosition, BeatAt(0));
         nextArp = 0;
         arpSide = 1f;
         dcInLeft = 0;
@@ -137,6 +145,12 @@ public sealed class SongGenerator : IAudioGenerator
 
     public SongScore Score => score;
 
+    public double BeatPosition => Volatile.Read(ref beatPosition);
+
+    public double BeatsPerSecond => score.Style.Bpm / 60.0;
+
+    public int BeatsPerBar => score.StepsPerBar / score.Style.StepsPerBeat;
+
     // The voice is over: the echo lines go back for whichever song starts next, the generator to its own song.
     public void Ended()
     {
@@ -183,6 +197,16 @@ public sealed class SongGenerator : IAudioGenerator
             stereoInterleaved[2 * i] = dcOutLeft * master;
             stereoInterleaved[(2 * i) + 1] = dcOutRight * master;
         }
+
+        rendered += frames;
+        Volatile.Write(ref beatPosition, BeatAt(rendered));
+    }
+
+    // Counted from the step it began on, so a song started part-way through still beats on its own bars.
+    private double BeatAt(long frames)
+    {
+        var steps = (frames - startDelay) / stepSamples;
+        return (steps + startStepOffset) / score.Style.StepsPerBeat;
     }
 
     private void Trigger(int s)

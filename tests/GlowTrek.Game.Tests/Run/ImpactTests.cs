@@ -1,0 +1,192 @@
+using GlowTrek.Engine.Audio;
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
+using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content;
+using GlowTrek.Game.Missions;
+using GlowTrek.Game.Play;
+using GlowTrek.Game.Scenes;
+using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
+using GlowTrek.Game.Tests.Missions;
+using GlowTrek.Game.Tests.Screens;
+using GlowTrek.Game.Track;
+
+namespace GlowTrek.Game.Tests.Run;
+
+public class ImpactTests
+{
+    [Fact]
+    public void A_crash_is_heard_and_seen_and_its_burst_and_shake_play_out_behind_the_frozen_result_menu()
+    {
+        CrashFeedback feedback = null!;
+        using var run = new RunFixture(extra: w =>
+        {
+            var ball = w.Find("Sphere")!;
+            ball.AddComponent<AudioSource>();
+            feedback = ImpactKit.AddBallFeedback(w, ball);
+        });
+        var h = run.H;
+        var motion = h.World.Motion;
+        var burst = feedback.Burst!;
+        run.Crash();
+
+        Assert.Equal(0, h.World.Clock.TimeScale);
+        Assert.True(run.Active("Watch_menu"));
+        Assert.Equal(1, feedback.Crashes);
+        Assert.Same(Sounds.Crash, run.Ball.GetComponent<AudioSource>()!.LastOneShot);
+        Assert.Equal(1, motion.ShownFlashes);
+        Assert.True(motion.FlashOverInterface);
+        Assert.True(motion.IsShaking);
+        var sparks = burst.ParticleCount;
+        Assert.InRange(sparks, 40, feedback.BurstCount);
+
+        var frozenAt = h.World.Clock.GameTime;
+        run.Seconds(1);
+        Assert.False(motion.IsShaking);
+        Assert.Equal(0, motion.FlashColor.A);
+        Assert.InRange(burst.ParticleCount, 1, sparks - 1);
+        run.Seconds(0.6);
+        Assert.Equal(0, burst.ParticleCount);
+        Assert.Equal(frozenAt, h.World.Clock.GameTime);
+        Assert.True(PlayerLife.dead);
+    }
+
+    [Fact]
+    public void A_streak_of_correct_orbs_climbs_the_scale_up_to_a_fifth_and_a_wrong_orb_drops_it()
+    {
+        using var s = new MissionScene(MissionScene.Options.Ball);
+        s.H.Step();
+        s.Ball.AddComponent<CatchStreak>();
+        s.H.Step();
+        ColorController.MissionRed = true;
+        ColorController.NowisWhite = true;
+
+        // Semitones above the plain catch for each orb in turn; the wrong orb plays its own sound untouched.
+        (string Tag, int? Semitones)[] orbs =
+        [
+            ("RedCoin", 0), ("RedCoin", 2), ("RedCoin", 4), ("RedCoin", 5), ("RedCoin", 7), ("RedCoin", 7),
+            ("BlueCoin", null), ("RedCoin", 0), ("RedCoin", 2),
+        ];
+        foreach (var (tag, semitones) in orbs)
+        {
+            s.Touch(tag);
+            var audio = s.BallAudio;
+            Assert.Same(semitones is null ? s.DieSound : s.CoinSound, audio.LastOneShot);
+            Assert.Equal(MathF.Pow(2, (semitones ?? 0) / 12f), audio.LastOneShotPitch, 4);
+        }
+    }
+
+    [Fact]
+    public void A_completed_mission_names_its_colour_cues_and_flashes_while_the_old_song_fades_under_the_new_one()
+    {
+        using var h = new GameHarness(seed: 3);
+        h.StartIn(SceneNames.Game);
+        h.Step(5);
+        var banner = h.Find("MissionFeedback").GetComponent<MissionFeedback>()!;
+        Assert.False(banner.Banner.ActiveSelf);
+        var oldSong = h.World.FindWithTag(MusicDucker.SongTag)!;
+        var oldAudio = oldSong.GetComponent<AudioSource>()!;
+        Assert.True(oldAudio.IsPlaying);
+
+        var mission = MissionScene.PublishedMission();
+        Complete(mission);
+        h.Step(3);
+
+        Assert.Equal(1, banner.Shown);
+        Assert.Equal(mission, banner.Completed);
+        Assert.True(banner.Banner.ActiveSelf);
+        Assert.Equal($"{RunHud.MissionNames[mission - 1]} complete!", banner.Title.Text);
+        var next = MissionScene.PublishedMission();
+        Assert.NotEqual(mission, next);
+        Assert.Equal($"next: {RunHud.MissionNames[next - 1]}", banner.Next.Text);
+        Assert.Same(Sounds.Complete, banner.GetComponent<AudioSource>()!.LastOneShot);
+        Assert.Equal(1, h.World.Motion.ShownFlashes);
+        Assert.False(h.World.Motion.FlashOverInterface);
+
+        // The new song object started its song as it was activated; the old one is put away, still heard fading.
+        var newSong = h.World.FindWithTag(MusicDucker.SongTag)!;
+        Assert.NotSame(oldSong, newSong);
+        Assert.True(newSong.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.False(oldSong.ActiveSelf);
+        Assert.True(oldAudio.IsFadingOut);
+        h.StepSeconds(0.5);
+        Assert.True(oldAudio.IsFadingOut);
+        h.StepSeconds(0.4);
+        Assert.False(oldAudio.IsFadingOut);
+        Assert.True(newSong.GetComponent<AudioSource>()!.IsPlaying);
+
+        h.StepSeconds(1);
+        Assert.False(banner.Banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_rails_beat_with_the_song_as_it_is_rendered_and_stand_still_when_it_is_not_and_motion_off_calms_them_and_the_backdrop()
+    {
+        using var h = new GameHarness(seed: 3);
+
+        // Steered clear of obstacles: the run must go on with its one song.
+        h.Host.AddDriver(new RunBot(h.World));
+        h.StartIn(SceneNames.Game);
+        h.Step(5);
+        var pulse = h.Find("Floor").GetComponent<BeatPulse>()!;
+        var song = (IBeatClock)h.World.FindWithTag(MusicDucker.SongTag)!.GetComponent<AudioSource>()!.PlayingGenerator!;
+        var rail = pulse.Renderers[0];
+        var rest = rail.Color;
+
+        // Four seconds of the song: one pulse a beat, each a little after the beat the voice has reached.
+        var onsets = Onsets(h, pulse, seconds: 4, out var brightest);
+        Assert.InRange(onsets.Count, (int)(song.BeatsPerSecond * 4) - 1, (int)(song.BeatsPerSecond * 4) + 1);
+        Assert.All(onsets, beat => Assert.InRange(beat - Math.Floor(beat), 0, 0.2));
+        Assert.True(brightest > 0.5f);
+
+        // Nobody renders the mix (a stalled device): the voice stands still, and so do the rails after a moment.
+        h.Platform.RenderAudio = false;
+        h.StepSeconds(0.5);
+        var stalled = Onsets(h, pulse, seconds: 2, out _);
+        Assert.True(stalled.Count == 0, string.Join(", ", stalled));
+
+        h.Platform.RenderAudio = true;
+        h.StepSeconds(1);
+        var backdrop = h.World.Objects.Select(o => o.GetComponent<LevelBars>()).Single(b => b is not null && b.GameObject.ActiveInHierarchy)!;
+        Assert.True(backdrop.FirstHeight > 0.05f, "the song's backdrop moves with the music");
+
+        // Switched off, the rails and the song's backdrop come to rest.
+        h.World.Motion.Enabled = false;
+        h.StepSeconds(2);
+        Assert.Equal(0, pulse.Level);
+        Assert.Equal(rest, rail.Color);
+        Assert.True(backdrop.FirstHeight < 0.01f);
+        Assert.False(PlayerLife.dead);
+    }
+
+    // Beat positions of the playing song at the frames where the pulse rises sharply.
+    private static List<double> Onsets(GameHarness h, BeatPulse pulse, double seconds, out float brightest)
+    {
+        var found = new List<double>();
+        brightest = 0f;
+        var last = pulse.Level;
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            h.Step();
+            brightest = MathF.Max(brightest, pulse.Level);
+            if (pulse.Level > last + 0.2f && h.World.FindWithTag(MusicDucker.SongTag)?.GetComponent<AudioSource>()?.PlayingGenerator is IBeatClock clock)
+            {
+                found.Add(clock.BeatPosition);
+            }
+
+            last = pulse.Level;
+        }
+
+        return found;
+    }
+
+    private static void Complete(int mission)
+    {
+        ChangColor.RedPoint = ColourRule.RedOf(mission);
+        ChangColor.GreenPoint = ColourRule.GreenOf(mission);
+        ChangColor.BluePoint = ColourRule.BlueOf(mission);
+        timerBar.Point = 255;
+    }
+}
