@@ -139,6 +139,7 @@ public static class CommandLine
 
                         o.Width = (int)ParseLong(a, parts[0], 320, 7680);
                         o.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                        o.WindowGiven = true;
                         break;
                     case "--bot":
                         o.Bot = true;
