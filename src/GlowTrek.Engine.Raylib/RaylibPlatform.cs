@@ -307,7 +307,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
 
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        window = new WindowKeeper(options);
+        RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             throw new PlatformUnavailableException("could not open a window (no usable display or no OpenGL 3.3)");
@@ -319,8 +320,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         RL.SetTargetFPS(Math.Max(options.TargetFps, 0));
-        window = new WindowKeeper(options.WindowSettings);
-        window.Place(options);
+        window.Place(options.SizeGiven);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();

@@ -18,41 +18,70 @@ internal sealed class WindowKeeper
     // a change is kept once two polls in a row agree, so a drag in progress is not written at every step.
     private const double PollSeconds = 0.25;
 
+    // Past any monitor there is, small enough that a hand-edited file cannot ask the driver for an absurd surface.
+    private const int MaxOpeningSide = 16384;
+
     private readonly SettingsStore? store;
     private readonly WindowMemory? memory;
+    private readonly WindowState wanted;
     private WindowRect windowed;
     private WindowState pending;
     private double nextPoll;
 
-    public WindowKeeper(SettingsStore? store)
+    /// <summary>Reads where the window should open; the settings are only ever touched when the player moves it.</summary>
+    public WindowKeeper(RaylibOptions options)
     {
-        this.store = store;
-        memory = store is null ? null : new WindowMemory(store);
+        store = options.WindowSettings;
+        var asked = new WindowState(null, null, Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Fullscreen);
+        if (store is null)
+        {
+            wanted = asked;
+            return;
+        }
+
+        memory = new WindowMemory(store);
+
+        // A size from the command line wins over the remembered state, full screen and all; --fullscreen adds to it.
+        wanted = options.SizeGiven ? asked : memory.Read(asked);
+        wanted = wanted with { Fullscreen = wanted.Fullscreen || options.Fullscreen };
     }
 
     public static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>The window is open at the size asked for: moves it to where it belongs and full screen if wanted.</summary>
-    public void Place(RaylibOptions options)
+    /// <summary>The size to create the window at, so that it opens at its size rather than jumping to it.</summary>
+    public int OpeningWidth => Math.Clamp(wanted.Width, 1, MaxOpeningSide);
+
+    public int OpeningHeight => Math.Clamp(wanted.Height, 1, MaxOpeningSide);
+
+    /// <summary>The window is open: fits it to the monitors there are now and makes it full screen if wanted.</summary>
+    public void Place(bool sizeGiven)
     {
-        bool fullscreen = options.Fullscreen;
-        if (memory is null || options.SizeGiven)
+        windowed = CurrentRect();
+        if (memory is not null)
         {
-            // As asked: a size from the command line wins over the remembered state, full screen and all.
-            windowed = CurrentRect();
-        }
-        else
-        {
-            var asked = new WindowState(null, null, options.Width, options.Height, options.Fullscreen);
-            var wanted = memory.Read(asked);
-            windowed = WindowPlacement.Fit(wanted, Monitors(stackalloc WindowRect[MaxMonitors]), MinWidth, MinHeight);
-            RL.SetWindowSize(windowed.Width, windowed.Height);
-            RL.SetWindowPosition(windowed.X, windowed.Y);
-            fullscreen |= wanted.Fullscreen;
+            var fit = WindowPlacement.Fit(wanted with { X = wanted.X ?? windowed.X, Y = wanted.Y ?? windowed.Y }, Monitors(stackalloc WindowRect[MaxMonitors]), MinWidth, MinHeight);
+
+            // A size the command line asked for stays as asked, even past the monitor's edge.
+            if (sizeGiven)
+            {
+                fit = windowed;
+            }
+
+            if (fit.Width != windowed.Width || fit.Height != windowed.Height)
+            {
+                RL.SetWindowSize(fit.Width, fit.Height);
+            }
+
+            if (fit.X != windowed.X || fit.Y != windowed.Y)
+            {
+                RL.SetWindowPosition(fit.X, fit.Y);
+            }
+
+            windowed = fit;
         }
 
         // Straight in, not through EnterFullscreen: the window may not have caught up with its new size yet.
-        if (fullscreen)
+        if (wanted.Fullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
