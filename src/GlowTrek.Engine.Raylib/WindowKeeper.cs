@@ -21,6 +21,8 @@ internal sealed class WindowKeeper
     // Past any monitor there is, small enough that a hand-edited file cannot ask the driver for an absurd surface.
     private const int MaxOpeningSide = 16384;
 
+    private const int MaxMonitors = 16;
+
     private readonly SettingsStore? store;
     private readonly WindowMemory? memory;
     private readonly WindowState wanted;
@@ -57,16 +59,12 @@ internal sealed class WindowKeeper
     public void Place(bool sizeGiven)
     {
         windowed = CurrentRect();
-        if (memory is not null)
+
+        // A size the command line asked for stays as asked, even past the monitor's edge.
+        if (memory is not null && !sizeGiven)
         {
-            var fit = WindowPlacement.Fit(wanted with { X = wanted.X ?? windowed.X, Y = wanted.Y ?? windowed.Y }, Monitors(stackalloc WindowRect[MaxMonitors]), MinWidth, MinHeight);
-
-            // A size the command line asked for stays as asked, even past the monitor's edge.
-            if (sizeGiven)
-            {
-                fit = windowed;
-            }
-
+            var from = wanted with { X = wanted.X ?? windowed.X, Y = wanted.Y ?? windowed.Y };
+            var fit = WindowPlacement.Fit(from, Monitors(stackalloc WindowRect[MaxMonitors]), MinWidth, MinHeight);
             if (fit.Width != windowed.Width || fit.Height != windowed.Height)
             {
                 RL.SetWindowSize(fit.Width, fit.Height);
@@ -127,7 +125,7 @@ internal sealed class WindowKeeper
             return;
         }
 
-        // Borderless full screen keeps the desktop's video mode: no flicker, no lost window on a crash.
+        // raylib's own way back may hold a size from before the window caught up with it; ours is the one seen.
         RL.ToggleBorderlessWindowed();
         RL.SetWindowSize(windowed.Width, windowed.Height);
         RL.SetWindowPosition(windowed.X, windowed.Y);
@@ -136,13 +134,13 @@ internal sealed class WindowKeeper
     /// <summary>The window is about to close: what it is now is written without waiting for it to settle.</summary>
     public void Leave()
     {
+        // A resize asked for moments ago (the fit at start of a very short run) is only seen once its event is in.
+        RL.PollInputEvents();
         if (!RL.IsWindowMinimized())
         {
             Settle(Sample());
         }
     }
-
-    private const int MaxMonitors = 16;
 
     private static ReadOnlySpan<WindowRect> Monitors(Span<WindowRect> room)
     {
@@ -162,6 +160,7 @@ internal sealed class WindowKeeper
         return new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
+    // Borderless full screen keeps the desktop's video mode: no flicker, no lost window on a crash.
     private void EnterFullscreen()
     {
         if (!RL.IsWindowMinimized())

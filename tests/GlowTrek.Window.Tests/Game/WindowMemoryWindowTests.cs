@@ -79,7 +79,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task A_window_remembered_off_every_screen_and_too_big_opens_on_the_screen_and_the_file_keeps_what_the_player_left()
+    public async Task A_window_remembered_hanging_off_the_screen_opens_wholly_on_it_and_the_file_keeps_what_the_player_left()
     {
         if (!Ready())
         {
@@ -87,17 +87,17 @@ public sealed class WindowMemoryWindowTests : IDisposable
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
-        File.WriteAllText(SettingsFile, """{"version":1,"ints":{"window.height":2000,"window.width":3000,"window.x":5000,"window.y":-4000}}""");
+        File.WriteAllText(SettingsFile, """{"version":1,"ints":{"window.height":500,"window.width":800,"window.x":900,"window.y":-100}}""");
 
         using (var game = Game.Start(dir, "--scene", "scene-setting"))
         {
             var id = await game.Window();
-            await Until(() => Geometry(id) == (0, 0, 1280, 720), "fitted to the screen");
+            await Until(() => Geometry(id) == (480, 0, 800, 500), "pulled onto the screen");
             await game.Stop();
         }
 
-        // Fitting is not a move of the player's: with the other monitor back, the window goes back there.
-        Assert.Equal((3000, 2000, 5000, -4000), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y")));
+        // Fitting is not the player's move: the stored place stays, for a monitor that may come back.
+        Assert.Equal((800, 500, 900, -100), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y")));
     }
 
     private static bool Ready()
