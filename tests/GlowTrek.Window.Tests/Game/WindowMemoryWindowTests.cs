@@ -100,6 +100,27 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Assert.Equal((800, 500, 900, -100), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y")));
     }
 
+    [Fact]
+    public async Task A_size_on_the_command_line_wins_for_that_run_and_is_not_stored()
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, """{"version":1,"ints":{"window.fullscreen":1,"window.height":600,"window.width":900,"window.x":50,"window.y":40}}""");
+
+        using (var game = Game.Start(dir, "--scene", "scene-setting", "--window", "640x400"))
+        {
+            var id = await game.Window();
+            await Until(() => Geometry(id) == (320, 160, 640, 400), "opened at the size asked for, centred");
+            await game.Stop();
+        }
+
+        Assert.Equal((900, 600, 50, 40, 1), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y"), Stored("window.fullscreen")));
+    }
+
     private static bool Ready()
     {
         if (!WindowRun.DisplayAvailable() || !OperatingSystem.IsLinux())
