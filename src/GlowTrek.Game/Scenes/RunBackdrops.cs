@@ -130,7 +130,7 @@ public static class RunBackdrops
         SceneKit.Solid(w, "Sun", Meshes.Disc, Color.FromHex(0xFF5AA0), new Vector3(130, 8, 90), new Vector3(60, 60, 4), bg, emissive: 1);
         for (var i = 0; i < 6; i++)
         {
-            SceneKit.Solid(w, "Stripe", Primitives.UnitCube, Palette.Night, new Vector3(130, -2.5f + (i * 3.4f), 85), new Vector3(68, 0.75f + (i * 0.26f), 1), bg);
+            SceneKit.Solid(w, "Stripe", Primitives.UnitCube, Palette.Night, new Vector3(129, -2.5f + (i * 3.4f), 88), new Vector3(62, 0.75f + (i * 0.26f), 1), bg);
         }
     }
 

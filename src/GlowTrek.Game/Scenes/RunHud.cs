@@ -92,7 +92,7 @@ public static class RunHud
     // The ball's channels as the game writes them, read as a colour: the mix now, then the colour it is heading for.
     private static void MixReadout(World w, GameObject hud)
     {
-        var panel = Image(w, hud, "Mix", Palette.Panel, BottomLeft, new Vector2(16, -16), new Vector2(360, 48), UIShape.RoundedRect, 14).GameObject;
+        var panel = Image(w, hud, "Mix", Palette.Panel, BottomLeft, new Vector2(16, -16), new Vector2(322, 48), UIShape.RoundedRect, 14).GameObject;
         var current = Image(w, panel, "BallSwatch", Color.White, Left, new Vector2(12, 0), new Vector2(30, 30), UIShape.Circle);
         Image(w, panel, "BallSwatchRim", Palette.Text.WithAlpha(0.5f), Left, new Vector2(12, 0), new Vector2(30, 30), UIShape.Ring).Thickness = 2;
         Text(w, panel, "MixArrow", "→", Left, new Vector2(44, 0), new Vector2(24, 30), 20, color: Palette.TextDim);
@@ -101,7 +101,7 @@ public static class RunHud
         var swatch = panel.AddComponent<MixSwatch>();
         swatch.current = current;
         swatch.target = target;
-        var colorText = Text(w, panel, "ColorText", string.Empty, Left, new Vector2(114, 0), new Vector2(240, 30), SmallestFont, TextAlign.Left, color: Palette.Text);
+        var colorText = Text(w, panel, "ColorText", string.Empty, Left, new Vector2(112, 0), new Vector2(204, 30), SmallestFont, TextAlign.Left, color: Palette.Text);
         colorText.GameObject.AddComponent<ColorCount>();
     }
 

@@ -77,7 +77,7 @@ public static class TutorialPanels
             "track. Each blue ring you catch mixes the ball a\n" +
             "tenth of the way to blue, fills the mission bar\n" +
             "and adds 5 seconds. Catch ten of them.");
-        Note(w, panel, "In a run a correct orb adds 4 seconds, 2 once the track is fast.");
+        Note(w, panel, "In a run a correct orb adds 4 s (2 s once fast).");
         var b = Go(w, panel, "Catch them", step, nameof(tutorial_step.Step2CanMoveNow));
         b.OnClick.Bind(life, nameof(Tutorial_life.DontActiveLife));
         return step;
@@ -158,7 +158,7 @@ public static class TutorialPanels
 
     // A line of our own under the lesson's text, where the lesson's rule differs from a run's.
     private static void Note(World w, GameObject panel, string text) =>
-        Text(w, panel, "RunNote", text, TopLeft, new Vector2(26, 372), new Vector2(470, 26), SmallestFont, TextAlign.Left, color: Palette.Gold);
+        Text(w, panel, "RunNote", text, TopLeft, new Vector2(26, 398), new Vector2(470, 22), SmallestFont, TextAlign.Left, color: Palette.Gold);
 
     private static Engine.UI.UIButton Go(World w, GameObject panel, string label, tutorial_step step, string operation)
     {
