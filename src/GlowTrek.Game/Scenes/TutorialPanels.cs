@@ -133,18 +133,19 @@ public static class TutorialPanels
         var panel = Panel(w, canvas, name, Left, new Vector2(20, 40), PanelSize);
         var step = panel.AddComponent<tutorial_step>();
         Text(w, panel, "StepNumber", $"STEP {number} OF 4", TopLeft, new Vector2(28, 22), new Vector2(300, 24), 16, TextAlign.Left, bold: true, color: Palette.Gold);
-        // Steps reached are filled gold, steps to come are hollow rings that stand out from the panel.
+        // Steps reached are filled gold (this one a little bigger), steps to come hollow rings that stand out from
+        // the panel; every dot keeps its centre 22 apart.
         for (var i = 1; i <= 4; i++)
         {
-            var at = new Vector2(-30 - ((4 - i) * 24), 26);
+            var size = i == number ? 16f : i < number ? 12f : 14f;
+            var at = new Vector2(-(38 + ((4 - i) * 22) - (size / 2)), 34 - (size / 2));
             if (i <= number)
             {
-                var size = i == number ? 16f : 12f;
-                Image(w, panel, "Dot", Palette.Gold, TopRight, at + new Vector2(-(16 - size) / 2, (16 - size) / 2), new Vector2(size, size), UIShape.Circle);
+                Image(w, panel, "Dot", Palette.Gold, TopRight, at, new Vector2(size, size), UIShape.Circle);
             }
             else
             {
-                Image(w, panel, "Dot", Palette.TextDim, TopRight, at, new Vector2(16, 16), UIShape.Ring).Thickness = 2;
+                Image(w, panel, "Dot", Palette.TextDim, TopRight, at, new Vector2(size, size), UIShape.Ring).Thickness = 2;
             }
         }
 
