@@ -18,6 +18,9 @@ public class ReadableSizeTests
             }
         }
 
+        // A run whose window is reshaped while it plays.
+        data.Add("resized", 480, 800);
+        data.Add("resized", 800, 600);
         return data;
     }
 
@@ -28,11 +31,17 @@ public class ReadableSizeTests
     public void Every_text_is_readable_and_every_panel_inside_the_window(string screen, int width, int height)
     {
         using var h = new GameHarness(seed: 5);
-        h.Resize(width, height);
+        h.Resize(screen == "resized" ? 1280 : width, screen == "resized" ? 720 : height);
         h.MoveMouseTo(width / 2f, height * 0.8f);
-        var scene = screen is "result" or "pause" ? SceneNames.Game : screen;
+        var scene = screen is "result" or "pause" or "resized" ? SceneNames.Game : screen;
         h.StartIn(scene);
         h.Step(30);
+        if (screen == "resized")
+        {
+            h.Resize(width, height);
+            h.Step(2);
+        }
+
         if (screen == "result")
         {
             PlayerLife.dead = true;
