@@ -12,7 +12,7 @@ namespace GlowTrek.Game.Scenes;
 
 /// <summary>
 /// The run's HUD: time and distance on the left, the mission and its two bars in the middle, score and best on the
-/// right, the ball's mix bottom left. A narrow window puts the mission on a second row.
+/// right, the ball's mix bottom left. A narrow window moves the mission to the bottom, under the ball.
 /// </summary>
 public static class RunHud
 {
@@ -22,7 +22,7 @@ public static class RunHud
 
     public static readonly Color[] MissionColours = [Palette.OrbRed, Palette.OrbGreen, Palette.OrbBlue, Palette.OrbYellow, Palette.OrbBrown];
 
-    /// <summary>Reference pixels across below which the mission panel takes a second row under the counters.</summary>
+    /// <summary>Reference pixels across below which the mission panel moves from the top row to the bottom.</summary>
     public const float NarrowBelow = 1040;
 
     public static GameObject Build(World w, out GameObject[] indicators)
@@ -39,7 +39,8 @@ public static class RunHud
             .GameObject.AddComponent<DistanceCount>();
 
         var missionPanel = Image(w, hud, "Mission", Palette.Panel, Top, new Vector2(0, 16), new Vector2(520, 96), UIShape.RoundedRect, 14);
-        layout.Add(missionPanel, Top, new Vector2(0, 112));
+        // Narrow, it goes under the ball, above the mix readout: a second row at the top would cover the far track.
+        layout.Add(missionPanel, Bottom, new Vector2(0, -76));
         var mission = missionPanel.GameObject;
         Text(w, mission, "MissionLabel", "MIX THE BALL TO", TopLeft, new Vector2(86, 8), new Vector2(160, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
         indicators = new GameObject[5];

@@ -26,7 +26,7 @@ public static class TutorialHud
 
         var missionPanel = Image(w, hud, "Mission", Palette.Panel, Top, new Vector2(0, 16), new Vector2(520, 96), UIShape.RoundedRect, 14);
         var layout = hud.AddComponent(new NarrowLayout { canvas = hud.GetComponent<UICanvas>()!, narrowBelow = 900 });
-        layout.Add(missionPanel, Top, new Vector2(0, 100));
+        layout.Add(missionPanel, Bottom, new Vector2(0, -16));
         var mission = missionPanel.GameObject;
         Text(w, mission, "MissionLabel", "MIX THE BALL TO", TopLeft, new Vector2(86, 8), new Vector2(160, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
         ballRed = Indicator(w, mission, "Ball_red", 0);

@@ -92,8 +92,8 @@ public class ReadableSizeTests
             }
         }
 
-        // The HUD's boxes and the pause button never sit on one another, in the narrow arrangement too.
-        var boxes = new[] { "Counters", "Mission", "Best", "Mix", "PauseButton", "Skip" }
+        // The HUD's boxes, the pause button and the lesson's first panel never sit on one another, narrow too.
+        var boxes = new[] { "Counters", "Mission", "Best", "Mix", "PauseButton", "Skip", "Step1" }
             .Select(n => h.World.Find(n)?.GetComponent<UIElement>())
             .OfType<UIElement>()
             .ToList();
