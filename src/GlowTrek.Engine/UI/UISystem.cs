@@ -33,6 +33,9 @@ public sealed class UISystem
     /// <summary>Played on every button or toggle click (the game sets a click sound here).</summary>
     public Action? ClickSound { get; set; }
 
+    /// <summary>The player's interface size, multiplied into every canvas's scale (1 = as designed).</summary>
+    public float UserScale { get; set; } = 1;
+
     /// <summary>When true (e.g. during a scene fade) the pointer and keys reach no widget.</summary>
     public bool Blocked { get; set; }
 
@@ -259,7 +262,10 @@ public sealed class UISystem
         var screen = new UIRect(0, 0, w, h);
         foreach (var c in sortedCanvases)
         {
-            var scale = Math.Min(w / c.ReferenceWidth, h / c.ReferenceHeight);
+            var scale = c.ScaleFor(w, h, UserScale);
+            c.Scale = scale;
+            c.Width = w / scale;
+            c.Height = h / scale;
             DrawTree(c.GameObject, screen, scale, frame.UI);
         }
     }

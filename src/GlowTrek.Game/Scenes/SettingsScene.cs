@@ -41,8 +41,11 @@ public static class SettingsScene
         var mode = screen.AddComponent<ChangeScene>();
         var nav = screen.AddComponent<ChangeScene2>();
 
+        // A narrow window has no room beside the panel for the trial track: the panel takes the middle.
+        var layout = ui.AddComponent(new NarrowLayout { canvas = ui.GetComponent<UICanvas>()!, narrowBelow = 640 });
         var panel = Panel(w, ui, "SettingsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
-        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(520, 60), 48, bold: true, color: Palette.Text);
+        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, 640));
+        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(480, 60), 48, bold: true, color: Palette.Text);
 
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 100), 500);
         var group = w.Create("SteeringGroup", panel).AddComponent<UIToggleGroup>();
@@ -62,7 +65,8 @@ public static class SettingsScene
         var lesson = screen.AddComponent<toturial>();
         Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 544), new Vector2(220, 56), lesson, nameof(toturial.Change), fontSize: 22);
 
-        Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(420, 30), 24, TextAlign.Right, color: Palette.TextDim);
+        var tryIt = Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(300, 30), 24, TextAlign.Right, color: Palette.TextDim);
+        layout.Add(tryIt, Top, new Vector2(0, 16), align: TextAlign.Center);
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }
