@@ -22,6 +22,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private BillboardPass? billboards;
     private TextRenderer? text;
     private UiPass? ui;
+    private InputReader? input;
     private bool windowOpen;
     private bool disposed;
 
@@ -94,12 +95,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(into);
         ThrowIfClosed();
-        if (InputReader.FullscreenToggleRequested())
+        input!.TakePresses();
+        if (input.FullscreenToggleRequested())
         {
             SetFullscreen(!IsFullscreen);
         }
 
-        InputReader.Read(into);
+        input.Read(into);
     }
 
     public void Render(RenderList frame)
@@ -219,6 +221,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         disposed = true;
         audio.Dispose();
+        input?.Dispose();
         if (windowOpen)
         {
             meshes?.Dispose();
@@ -326,6 +329,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         billboards = new BillboardPass();
         text = new TextRenderer(options.AssetsDirectory, warn);
         ui = new UiPass(text);
+        input = new InputReader();
     }
 
     private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(disposed || !windowOpen, this);

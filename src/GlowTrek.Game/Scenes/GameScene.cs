@@ -115,6 +115,7 @@ public static class GameScene
         ball.AddComponent(new PlayerLife { dieSound = Sounds.Wrong });
         ball.AddComponent<Movement>();
         ball.AddComponent<Player>().Enabled = false;
+        ball.AddComponent<LaneTilt>();
 
         var burst = w.Create("MagicExplosion", ball);
         burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });
