@@ -14,8 +14,6 @@ internal sealed class InputReader : IDisposable
 {
     public const float StickDeadZone = 0.15f;
 
-    private static readonly Key[] ByRaylibKey = BuildKeyTable();
-
     private readonly RawButtonPresses? rawButtons = RawButtonPresses.TryOpen();
     private readonly ClickMatcher clicks = new();
     private readonly List<KeyboardKey> pressed = new(16);
@@ -45,6 +43,9 @@ internal sealed class InputReader : IDisposable
         (Key.RightShift, KeyboardKey.RightShift),
         (Key.F11, KeyboardKey.F11),
     ];
+
+    // After Keys, which it is made from.
+    private static readonly Key[] ByRaylibKey = BuildKeyTable();
 
     /// <summary>Takes the presses raylib queued during its last poll; call once a frame, before the rest.</summary>
     public void TakePresses()

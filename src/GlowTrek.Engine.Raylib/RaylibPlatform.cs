@@ -78,6 +78,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Mesh draw calls in the last frame (one per mesh group when instancing), for measurements.</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
 
+    /// <summary>The frame cap in use, frames per second (0: none).</summary>
+    public int FrameCap { get; private set; }
+
     /// <summary>How the last <see cref="Render"/> spent its time, for measurements.</summary>
     public RenderTimings LastRender { get; private set; }
 
@@ -323,13 +326,23 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // Escape pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        RL.SetTargetFPS(Math.Max(options.TargetFps, 0));
+        // raylib waits out the rest of a capped frame by sleeping most of it and spinning the last bit, just before
+        // it polls input, so the cap costs no input latency.
+        FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
+        RL.SetTargetFPS(FrameCap);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();
         text = new TextRenderer(options.AssetsDirectory, warn);
         ui = new UiPass(text);
         input = new InputReader();
+    }
+
+    private static int DisplayRate()
+    {
+        // A virtual display (Xvfb, some remote desktops) reports 0.
+        var rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        return rate is > 0 and <= 1000 ? rate : 60;
     }
 
     private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(disposed || !windowOpen, this);

@@ -122,6 +122,7 @@ public static class App
                     Width = options.Width,
                     Height = options.Height,
                     VSync = options.VSync,
+                    TargetFps = options.Fps ?? RaylibOptions.DisplayRefresh,
                     Warnings = stderr,
                 });
                 if (options.Fullscreen)
