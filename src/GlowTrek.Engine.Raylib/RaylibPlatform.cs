@@ -24,6 +24,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private UiPass? ui;
     private InputReader? input;
     private bool windowOpen;
+    private bool pointerHidden;
     private bool disposed;
 
     public RaylibPlatform(RaylibOptions? options = null)
@@ -135,6 +136,19 @@ public sealed unsafe class RaylibPlatform : IPlatform
         ui!.Draw(frame.UI);
         UiPass.DrawOverlay(frame.Overlay, width, height);
         long t3 = Stopwatch.GetTimestamp();
+        if (frame.PointerHidden != pointerHidden)
+        {
+            pointerHidden = frame.PointerHidden;
+            if (pointerHidden)
+            {
+                RL.HideCursor();
+            }
+            else
+            {
+                RL.ShowCursor();
+            }
+        }
+
         RL.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         LastRender = new RenderTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), meshes!.Uploads, text!.Encodes);

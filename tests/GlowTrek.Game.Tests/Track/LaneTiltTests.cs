@@ -17,7 +17,6 @@ public class LaneTiltTests
         h.MoveMouseTo(640, 360);
         h.StartIn(SceneNames.Game);
         h.Step();
-        h.StepUntil(() => h.World.Clock.TimeScale == 1, 400, "the start countdown is over");
         return (h, h.Find("Sphere"));
     }
 
@@ -100,7 +99,6 @@ public class LaneTiltTests
         h.MoveMouseTo(640, 360);
         h.StartIn(SceneNames.Game);
         h.Step();
-        h.StepUntil(() => h.World.Clock.TimeScale == 1, 400, "the start countdown is over");
         var ball = h.Find("Sphere");
         h.Tap(Key.Right);
         h.Step(10);
