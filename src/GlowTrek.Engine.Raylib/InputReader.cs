@@ -42,6 +42,8 @@ internal sealed class InputReader : IDisposable
         (Key.LeftShift, KeyboardKey.LeftShift),
         (Key.RightShift, KeyboardKey.RightShift),
         (Key.F11, KeyboardKey.F11),
+        (Key.Home, KeyboardKey.Home),
+        (Key.End, KeyboardKey.End),
     ];
 
     // After Keys, which it is made from.

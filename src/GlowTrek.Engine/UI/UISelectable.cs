@@ -48,6 +48,11 @@ public abstract class UISelectable : UIElement
     {
     }
 
+    /// <summary>Home (<paramref name="toEnd"/> false) or End while focused.</summary>
+    internal virtual void Jump(UISystem ui, bool toEnd)
+    {
+    }
+
     /// <summary>Whether a press of the named operation means this widget.</summary>
     internal abstract bool IsBoundTo(string operation);
 }

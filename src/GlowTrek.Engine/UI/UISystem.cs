@@ -7,7 +7,7 @@ namespace GlowTrek.Engine.UI;
 /// <summary>
 /// Lays out and draws every canvas, and turns mouse and keyboard into widget use: hover, press and release
 /// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
-/// move a focused slider. Clicks are handled in the input phase, before the frame's Update.
+/// move a focused slider a step, Home/End to its ends. Clicks are handled in the input phase, before the frame's Update.
 /// A widget lights up under the pointer only once the pointer has moved while the widget was on screen: a menu
 /// that opens under a resting pointer has nothing highlighted that the player did not point at.
 /// </summary>
@@ -204,6 +204,16 @@ public sealed class UISystem
         if (input.GetKeyDown(Key.Right))
         {
             Focused.Nudge(this, 1);
+        }
+
+        if (input.GetKeyDown(Key.Home))
+        {
+            Focused.Jump(this, toEnd: false);
+        }
+
+        if (input.GetKeyDown(Key.End))
+        {
+            Focused.Jump(this, toEnd: true);
         }
     }
 
