@@ -17,8 +17,8 @@ public sealed class LaneTilt : Behaviour, ITiltSteering
     /// <summary>`Player`'s velocity per unit of tilt.</summary>
     public float moveSpeed = 10;
 
-    /// <summary>Sideways speed limit, units per second: a lane (1.1) in about 70 ms of travel.</summary>
-    public float topSpeed = 16;
+    /// <summary>Sideways speed limit, units per second: a lane (1.1) in about 55 ms of travel.</summary>
+    public float topSpeed = 20;
 
     /// <summary>How close to the lane ahead a held key already aims for the next one, in units.</summary>
     public float aheadReach = 0.3f;

@@ -93,6 +93,17 @@ public class LaneTiltTests
     }
 
     [Fact]
+    public void A_tilt_run_starts_on_the_middle_lane_wherever_the_pointer_rests()
+    {
+        using var h = new GameHarness(seed: 3);
+        h.World.Settings.SetInt("difficulty", 0);
+        h.MoveMouseTo(0, 0);
+        h.StartIn(SceneNames.Game);
+        h.Step(5);
+        Assert.Equal(0f, h.Find("Sphere").Transform.Position.X);
+    }
+
+    [Fact]
     public void Touch_mode_still_follows_the_pointer_and_the_keys_do_not_move_the_ball()
     {
         using var h = new GameHarness(seed: 3);
