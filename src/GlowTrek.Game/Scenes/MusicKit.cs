@@ -229,10 +229,11 @@ public static class MusicKit
             PlaceOf = VolumeTaper.PlaceOf,
         });
         slider.SetValueWithoutNotify(FullDb);
-        slider.Place(SceneKit.Center, new Vector2(40, y), new Vector2(260, 34));
+        // Short of the panel's edge: the knob at full still clears the readout.
+        slider.Place(SceneKit.Center, new Vector2(30, y), new Vector2(240, 34));
         var readout = w.Create($"{name}Readout", panel);
         var value = readout.AddComponent(new UIText { Text = "100 %", FontSize = 24, Align = TextAlign.Right, Color = Palette.Text });
-        value.Place(SceneKit.Center, new Vector2(205, y), new Vector2(70, 40));
+        value.Place(SceneKit.Center, new Vector2(200, y), new Vector2(80, 40));
         readout.AddComponent(new LevelReadout { slider = slider, text = value });
         return slider;
     }

@@ -158,4 +158,21 @@ public sealed class InputTests
 
         Assert.Equal(2, downs);
     }
+
+    [Fact]
+    public void TheStickSteersAsAKeyPastHalfWayAndLetsGoOnlyWellBackSoAWobbleIsNotASecondPress()
+    {
+        using var rig = new Rig();
+        var seen = new List<(int Presses, int Held)>();
+        rig.Start(_ => { });
+        rig.Host.AddDriver(new FrameHooks { AfterInput = _ => seen.Add((rig.World.Input.SteerRightPresses - rig.World.Input.SteerLeftPresses, rig.World.Input.SteerHeld)) });
+
+        foreach (var x in new[] { 0.3f, 0.6f, 0.45f, 0.55f, 0.3f, 0.6f, -0.7f, 0f })
+        {
+            rig.Input.GamepadX = x;
+            rig.Step();
+        }
+
+        Assert.Equal([(0, 0), (1, 1), (0, 1), (0, 1), (0, 0), (1, 1), (-1, -1), (0, 0)], seen);
+    }
 }
