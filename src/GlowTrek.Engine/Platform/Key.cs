@@ -9,5 +9,6 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, RightShift,
     F11,
+    Home, End,
     Count,
 }
