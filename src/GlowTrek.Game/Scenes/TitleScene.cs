@@ -49,6 +49,9 @@ public static class TitleScene
         Button(w, ui, "Songs", "Song credits", BottomLeft, new Vector2(190, -24), new Vector2(190, 44), nav, nameof(ChangeScene3.CreditOn), fontSize: 20);
         Text(w, ui, "Keys", "Mouse, or Tab and Enter", BottomRight, new Vector2(-28, -34), new Vector2(400, 26), 18, TextAlign.Right, color: Palette.TextDim);
 
+        // Small in a corner: the build a player reports a problem against.
+        Text(w, ui, "Version", $"v{BuildSettings.Version}", TopLeft, new Vector2(16, 12), new Vector2(240, 22), 16, TextAlign.Left, color: Palette.TextDim);
+
         nav.credit = Text(w, ui, "credit", "Music composed in code", BottomRight, new Vector2(-28, -60), new Vector2(400, 24), 16, TextAlign.Right, color: Palette.TextDim).GameObject;
 
         PageViewer(w, ui);

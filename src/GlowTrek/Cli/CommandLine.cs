@@ -34,6 +34,7 @@ public static class CommandLine
           --window WxH            window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
+          --version               print the game's version
           --help                  show this text
 
         Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
@@ -157,6 +158,9 @@ public static class CommandLine
                         break;
                     case "--help" or "-h" or "-?":
                         o.Help = true;
+                        break;
+                    case "--version":
+                        o.Version = true;
                         break;
                     default:
                         throw new ArgumentException($"unknown option '{a}' (see --help)");
