@@ -112,7 +112,7 @@ internal static class FrameTimeBench
     private static void Report(string name, List<double> t) =>
         Console.WriteLine($"{name,-12} mean {Mean(t):F2} ms, p99 {P99(t):F2} ms over {t.Count} frames");
 
-    private sealed class Spinner : Behaviour
+    internal sealed class Spinner : Behaviour
     {
         protected override void Update() => Transform.Rotate(new Vector3(0, 60 * GlowTrek.Engine.Time.DeltaTime, 0));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,8 +7,11 @@ namespace GlowTrek.Engine.Core;
 /// <summary>
 /// Compiles the game's code on a background thread once a window opens. Without it the first orb caught, the
 /// first obstacle hit, the first mission change and the first reload each stop their frame for a few milliseconds
-/// while the runtime compiles what they run. Only compiles: no static constructor or other code runs.
+/// while the runtime compiles what they run. Only compiles: no static constructor or other code runs. A native
+/// build has nothing left to compile and does not start it.
 /// </summary>
+[RequiresUnreferencedCode("Walks every type of the game's assemblies by reflection.")]
+[RequiresDynamicCode("Compiles code at run time.")]
 public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
@@ -28,6 +32,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>Starts the warm-up unless it already ran in this process.</summary>
+    [RequiresAssemblyFiles("Tells libraries from the runtime's own by where their files are.")]
     public static Task<int> Start()
     {
         lock (Gate)
@@ -41,6 +46,7 @@ public static class CodeWarmUp
     /// them that are themselves libraries use (physics, drawing). Test and benchmark runners' own libraries are left
     /// out: nothing references those assemblies.
     /// </summary>
+    [RequiresAssemblyFiles("Tells libraries from the runtime's own by where their files are.")]
     internal static List<Assembly> Targets()
     {
         var engine = typeof(CodeWarmUp).Assembly;
@@ -125,6 +131,7 @@ public static class CodeWarmUp
         return count;
     }
 
+    [RequiresAssemblyFiles("Tells libraries from the runtime's own by where their files are.")]
     private static int Run()
     {
         try

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
@@ -97,13 +99,24 @@ public sealed class EngineHost : IDisposable
         // Headless runs have no frame to keep smooth, and tests start many hosts.
         if (!Platform.IsHeadless)
         {
-            CodeWarmUp.Start();
+            StartWarmUp();
         }
 
         World.LoadScene(scene);
         Platform.StartAudio(World.Mixer);
         Platform.StartFrameClock();
         started = true;
+    }
+
+    // Only where code is still compiled at run time: a native build has nothing left to compile.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The warm-up only prepares types that exist; a type trimmed away needs no compiling.")]
+    [UnconditionalSuppressMessage("SingleFile", "IL3002", Justification = "In a single-file build the libraries are not told apart from the runtime's, so only the game's own assemblies are warmed up.")]
+    private static void StartWarmUp()
+    {
+        if (RuntimeFeature.IsDynamicCodeSupported && RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            CodeWarmUp.Start();
+        }
     }
 
     /// <summary>Runs one whole frame.</summary>

@@ -1,17 +1,11 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace GlowTrek.Engine.Core;
 
 /// <summary>
-/// Repeating and one-off calls of a behaviour's methods by name, on game time. A name is looked up once per type
-/// and called through an open delegate, and entries are reused, so a call set up mid-run allocates nothing.
+/// Repeating and one-off calls of a behaviour's methods by name, on game time. Names are found in the tables
+/// built with each assembly (see BehaviourMethods) and entries are reused, so a call set up mid-run allocates nothing.
 /// </summary>
 public sealed class TimedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> MethodCache = new();
-    private static readonly MethodInfo OpenMethod = typeof(TimedCalls).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
-
     private readonly World world;
     private readonly List<Entry> entries = new(64);
     private readonly Stack<Entry> spare = new(64);
@@ -22,7 +16,9 @@ public sealed class TimedCalls
 
     internal void Add(Behaviour target, string methodName, float delay, float interval, bool repeat)
     {
-        var call = MethodCache.GetOrAdd((target.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        // Behaviours' own methods only: the engine's below them are not for calling by name.
+        var call = BehaviourMethods.FindTimed(target.GetType(), methodName)
+            ?? throw new MissingMethodException(target.GetType().Name, methodName);
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
         e.Target = target;
         e.Name = methodName;
@@ -149,29 +145,6 @@ public sealed class TimedCalls
         }
 
         entries.Clear();
-    }
-
-    private static Action<Behaviour> Resolve(Type type, string name)
-    {
-        // Behaviours' own methods only: the engine's below them are not for calling by name.
-        for (var t = type; t is not null && typeof(Behaviour).IsAssignableFrom(t); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void))
-            {
-                return (Action<Behaviour>)OpenMethod.MakeGenericMethod(t).Invoke(null, [m])!;
-            }
-        }
-
-        throw new MissingMethodException(type.Name, name);
-    }
-
-    // One delegate per method, called with whichever object the entry is for.
-    private static Action<Behaviour> Open<T>(MethodInfo method)
-        where T : Behaviour
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return b => call((T)b);
     }
 
     private void Release(Entry e)

@@ -9,7 +9,7 @@ public sealed class UIEvent : UIEventBase<Action>
     /// <summary>Binds a public parameterless operation of <paramref name="target"/>; fails at once if it does not exist.</summary>
     public UIEvent Bind(object target, string method)
     {
-        BindPublic(target, method, Type.EmptyTypes);
+        BindPublic(target, method, null);
         return this;
     }
 
@@ -27,7 +27,7 @@ public sealed class UIEvent<T> : UIEventBase<Action<T>>
 {
     public UIEvent<T> Bind(object target, string method)
     {
-        BindPublic(target, method, [typeof(T)]);
+        BindPublic(target, method, typeof(T));
         return this;
     }
 

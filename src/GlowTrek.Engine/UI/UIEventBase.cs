@@ -1,4 +1,4 @@
-using System.Reflection;
+using GlowTrek.Engine.Core;
 
 namespace GlowTrek.Engine.UI;
 
@@ -23,12 +23,12 @@ public abstract class UIEventBase<TCall>
         return false;
     }
 
-    /// <summary>Binds a public operation of <paramref name="target"/> taking <paramref name="parameters"/>; fails at once if it does not exist.</summary>
-    private protected void BindPublic(object target, string method, Type[] parameters)
+    /// <summary>Binds a public operation of <paramref name="target"/> taking nothing or one <paramref name="parameter"/>; fails at once if it does not exist.</summary>
+    private protected void BindPublic(object target, string method, Type? parameter)
     {
-        var m = target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)
+        var call = BehaviourMethods.BindOperation(target, method, parameter)
             ?? throw new MissingMethodException(target.GetType().Name, method);
-        bindings.Add(new Binding(target, method, m.CreateDelegate<TCall>(target)));
+        bindings.Add(new Binding(target, method, (TCall)call));
     }
 
     private protected void Listen(string name, TCall action) => bindings.Add(new Binding(null, name, action));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
@@ -8,32 +7,36 @@ namespace GlowTrek.Game.State;
 /// <summary>
 /// The class-wide fields of the game's behaviours outlive scenes and, in tests, whole games. This remembers
 /// every one of them as it was before any game code ran, puts them all back on request, and lists them for the
-/// state dump.
+/// state dump. The list is written at build time, so it needs no reflection.
 /// </summary>
-public static class SharedState
+[BehaviourStatics]
+public static partial class SharedState
 {
-    private static readonly List<(FieldInfo Field, object? Initial)> Fields = Capture();
+    private static readonly StaticField[] Fields = BehaviourStatics();
+
+    // Reading each field runs its class's static constructor first, as the game's first use of it would.
+    private static readonly object?[] Initial = Array.ConvertAll(Fields, f => f.GetValue());
 
     /// <summary>Every class-wide field of every game behaviour, ordered by owner then declaration.</summary>
-    public static IEnumerable<FieldInfo> AllFields => Fields.Select(f => f.Field);
+    public static IReadOnlyList<StaticField> AllFields => Fields;
 
     /// <summary>Puts every class-wide field back to the value it had when its class was first used.</summary>
     public static void ResetAll()
     {
-        foreach (var (field, initial) in Fields)
+        for (var i = 0; i < Fields.Length; i++)
         {
-            field.SetValue(null, initial);
+            Fields[i].SetValue(Initial[i]);
         }
     }
 
     /// <summary>"Owner.field" for the dump and scripts.</summary>
-    public static string KeyOf(FieldInfo f) => $"{f.DeclaringType!.Name}.{f.Name}";
+    public static string KeyOf(StaticField f) => f.Key;
 
-    public static FieldInfo? Find(string key)
+    public static StaticField? Find(string key)
     {
-        foreach (var (field, _) in Fields)
+        foreach (var field in Fields)
         {
-            if (KeyOf(field) == key)
+            if (field.Key == key)
             {
                 return field;
             }
@@ -43,9 +46,9 @@ public static class SharedState
     }
 
     /// <summary>The value for the dump: text widgets as their text.</summary>
-    public static object? ValueForDump(FieldInfo f)
+    public static object? ValueForDump(StaticField f)
     {
-        var v = f.GetValue(null);
+        var v = f.GetValue();
         return v is UIText t ? t.Text : v;
     }
 
@@ -53,26 +56,7 @@ public static class SharedState
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void CaptureEarly() => _ = Fields.Count;
+    internal static void CaptureEarly() => _ = Initial.Length;
 
-    private static List<(FieldInfo, object?)> Capture()
-    {
-        var list = new List<(FieldInfo, object?)>();
-        var types = typeof(SharedState).Assembly.GetTypes()
-            .Where(t => t.IsClass && typeof(Behaviour).IsAssignableFrom(t))
-            .OrderBy(t => t.Name, StringComparer.Ordinal);
-        foreach (var t in types)
-        {
-            RuntimeHelpers.RunClassConstructor(t.TypeHandle);
-            var fields = t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.Name.Contains('<'))
-                .OrderBy(f => f.MetadataToken);
-            foreach (var f in fields)
-            {
-                list.Add((f, f.GetValue(null)));
-            }
-        }
-
-        return list;
-    }
+    private static partial StaticField[] BehaviourStatics();
 }

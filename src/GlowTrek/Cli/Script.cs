@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using GlowTrek.Engine.Core;
@@ -314,7 +313,7 @@ public sealed class Script
 
     private static StateAction ParseDump(int line, long at, JsonElement root) => new(line, at, RequirePath(root, "dump"));
 
-    private static object? Convert(JsonElement v, FieldInfo field)
+    private static object? Convert(JsonElement v, StaticField field)
     {
         var t = field.FieldType;
         if (t == typeof(bool))

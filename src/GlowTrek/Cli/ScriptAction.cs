@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 
 namespace GlowTrek.Cli;
@@ -29,7 +29,7 @@ public sealed record PointerAction(int Line, long At, Vector2 Position, PointerB
 
 public sealed record TiltAction(int Line, long At, float Tilt) : ScriptAction(Line, At);
 
-public sealed record SetAction(int Line, long At, string Key, FieldInfo Field, object? Value) : ScriptAction(Line, At);
+public sealed record SetAction(int Line, long At, string Key, StaticField Field, object? Value) : ScriptAction(Line, At);
 
 public sealed record ScreenshotAction(int Line, long At, string Path) : ScriptAction(Line, At);
 

@@ -102,7 +102,7 @@ public sealed class ScriptPlayer : IFrameDriver
             switch (actions[nextLate])
             {
                 case SetAction s:
-                    s.Field.SetValue(null, s.Value);
+                    s.Field.SetValue(s.Value);
                     world.Log.Debug($"script line {s.Line}: {s.Key} = {s.Value ?? "null"}");
                     break;
                 case TiltAction t:

@@ -173,7 +173,7 @@ public sealed class ContactTests
         rb.Velocity = new Vector3(6, 0, 0);
     }
 
-    private sealed class Thrower : Behaviour
+    internal sealed class Thrower : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("trigger");
 

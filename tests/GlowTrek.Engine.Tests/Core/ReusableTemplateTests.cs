@@ -211,7 +211,7 @@ public sealed class ReusableTemplateTests
         return new WeakReference(template);
     }
 
-    private sealed class Catcher : Behaviour
+    internal sealed class Catcher : Behaviour
     {
         public int Caught;
 
@@ -219,7 +219,7 @@ public sealed class ReusableTemplateTests
     }
 
     // Like an orb: blinks on a timed call and removes itself after a while.
-    private sealed class Expiring : Behaviour
+    internal sealed class Expiring : Behaviour
     {
         public int Blinks;
 

@@ -177,7 +177,7 @@ public sealed class StallTests
     }
 
     /// <summary>A behaviour with a timed operation to count.</summary>
-    private sealed class Ticker(Action onTick) : Behaviour
+    internal sealed class Ticker(Action onTick) : Behaviour
     {
         public void Tick() => onTick();
     }

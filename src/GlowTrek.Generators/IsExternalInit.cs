@@ -1,0 +1,6 @@
+namespace System.Runtime.CompilerServices;
+
+// Records on netstandard2.0, which lacks this marker.
+internal static class IsExternalInit
+{
+}
