@@ -41,12 +41,12 @@ public static class BehaviourMethods
     }
 
     /// <summary>
-    /// The public operation <paramref name="name"/> taking nothing (<paramref name="parameter"/> null) or one
-    /// value of type <paramref name="parameter"/>, bound to <paramref name="target"/>; null when there is none.
+    /// The public operation <paramref name="name"/> of <paramref name="type"/> or a class it derives from, taking
+    /// nothing (<paramref name="parameter"/> null) or one value of type <paramref name="parameter"/>; null when there is none.
     /// </summary>
-    public static Delegate? BindOperation(object target, string name, Type? parameter)
+    public static BoundOperation? FindOperation(Type type, string name, Type? parameter)
     {
-        for (var t = target.GetType(); t is not null; t = t.BaseType)
+        for (Type? t = type; t is not null; t = t.BaseType)
         {
             if (!Tables.TryGetValue(t, out var table))
             {
@@ -57,7 +57,7 @@ public static class BehaviourMethods
             {
                 if (op.Parameter == parameter && string.Equals(op.Name, name, StringComparison.Ordinal))
                 {
-                    return op.Bind(target);
+                    return op;
                 }
             }
         }

@@ -26,9 +26,9 @@ public abstract class UIEventBase<TCall>
     /// <summary>Binds a public operation of <paramref name="target"/> taking nothing or one <paramref name="parameter"/>; fails at once if it does not exist.</summary>
     private protected void BindPublic(object target, string method, Type? parameter)
     {
-        var call = BehaviourMethods.BindOperation(target, method, parameter)
+        var op = BehaviourMethods.FindOperation(target.GetType(), method, parameter)
             ?? throw new MissingMethodException(target.GetType().Name, method);
-        bindings.Add(new Binding(target, method, (TCall)call));
+        bindings.Add(new Binding(target, method, (TCall)op.Bind(target)));
     }
 
     private protected void Listen(string name, TCall action) => bindings.Add(new Binding(null, name, action));
