@@ -5,6 +5,8 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "runframes" ? RunFrameBench.Run(args[1..])
     : args.Length > 0 && args[0] == "startup" ? StartupBench.Run(args[1..])
     : args.Length > 0 && args[0] == StartupBench.ChildMode ? StartupBench.Child(args[1..])
+    : args.Length > 0 && args[0] == "release" ? ReleaseBench.Run(args[1..])
+    : args.Length > 0 && args[0] == ReleaseBench.BareMode ? ReleaseBench.Bare(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
@@ -22,6 +24,10 @@ static int Usage()
           runframes [frames] [sequential] [detail]  the run scene in the window vs bare Raylib-cs drawing the same
                                 frames, each right after the engine's (needs a display); detail lists the slow frames
           startup [launches]    launch to first drawn frame, the game vs a bare Raylib-cs window (needs a display)
+          release NATIVE [minutes] [launches]  the native build (tools/release) against the JIT build and bare
+                                Raylib-cs, each in its own process: launch to first drawn frame, headless bot speed,
+                                peak resident memory of a window run against a bare window drawing the same frames,
+                                code compiled at run time, archive sizes (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
