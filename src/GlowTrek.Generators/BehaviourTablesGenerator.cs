@@ -98,6 +98,10 @@ public sealed class BehaviourTablesGenerator : IIncrementalGenerator
             {
                 problem = "is generic";
             }
+            else if (t.IsFileLocal)
+            {
+                problem = "is file-local";
+            }
             else if (!IsReachable(t.DeclaredAccessibility))
             {
                 problem = t.Equals(type, SymbolEqualityComparer.Default) ? "is private or protected (make it internal)" : $"is inside '{t.Name}', which is private or protected";

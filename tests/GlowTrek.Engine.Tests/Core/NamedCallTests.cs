@@ -26,6 +26,27 @@ public sealed class NamedCallTests
     }
 
     [Fact]
+    public void A_named_call_set_up_and_fired_again_allocates_nothing()
+    {
+        using var rig = new Rig();
+        Derived d = null!;
+        rig.Start(w => d = w.Create("D").AddComponent(new Derived(new List<string>(256))));
+        d.Invoke("Tick", 0);
+        d.InvokeRepeating("Turn", 0, 0.01f);
+        rig.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            d.Invoke("Tick", 0);
+            rig.Step(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, d.Log.Count(c => c == "Base.Tick"));
+    }
+
+    [Fact]
     public void A_name_with_only_a_method_taking_arguments_or_returning_a_value_is_refused_with_the_class_name()
     {
         using var rig = new Rig();
