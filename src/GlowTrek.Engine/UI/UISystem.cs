@@ -160,7 +160,8 @@ public sealed class UISystem
             Pressed = top;
             if (top is not null)
             {
-                Focused = null;
+                // A slider taken by the mouse goes on with the arrow keys; anything else clicked drops the focus ring.
+                Focused = top is UISlider ? top : null;
                 top.Drag(this, mouse.X);
             }
         }

@@ -99,6 +99,31 @@ public sealed class UIButtonTests
         Assert.Equal("First", rig.World.UI.Focused?.GameObject.Name);
     }
 
+    [Fact]
+    public void ASliderTakenByTheMouseGoesOnWithTheArrowKeysAndClickingElsewhereLetsItGo()
+    {
+        using var rig = new Rig();
+        UISlider slider = null!;
+        rig.Start(w =>
+        {
+            var canvas = Canvas(w);
+            slider = Add<UISlider>(w, canvas, "Music", new Vector2(0, -100), new Vector2(400, 40));
+            slider.MinValue = 0;
+            slider.MaxValue = 100;
+            Button(w, canvas, "Play", new Vector2(0, 100), Target(w, rig), nameof(Probe.Op));
+        });
+
+        rig.Click(640, 260);
+        Assert.Equal(50, slider.Value, 0.5f);
+        rig.Tap(Key.Right);
+        Assert.Equal(55, slider.Value, 0.01f);
+
+        rig.Click(640, 460);
+        rig.Tap(Key.Right);
+        Assert.Equal(55, slider.Value, 0.01f);
+        Assert.Null(rig.World.UI.Focused);
+    }
+
     private static Probe Target(World w, Rig rig, string name = "Menu") =>
         w.Create(name + "Handler").AddComponent(new Probe(rig.Log, name) { LogUpdates = false });
 
