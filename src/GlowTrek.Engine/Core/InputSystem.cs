@@ -29,6 +29,9 @@ public sealed class InputSystem
 
     internal InputSystem(World world) => this.world = world;
 
+    /// <summary>The steering and pause keys the player chose; the tilt and the sideways swipes follow them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>How far the keys tilt the virtual phone (in g), and how fast the tilt follows them (per second).</summary>
     public float KeyTiltAmount { get; set; } = 0.45f;
 
@@ -78,6 +81,39 @@ public sealed class InputSystem
 
     public bool GetKeyUp(Key key) => !current[key] && previous[key];
 
+    public bool GetPadButton(PadButton button) => current[button];
+
+    /// <summary>True on the frame <paramref name="button"/> went down.</summary>
+    public bool GetPadButtonDown(PadButton button) => current[button] && !previous[button];
+
+    /// <summary>True on the frame a key of <paramref name="action"/> went down.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        for (var slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first key (in enum order) that went down this frame, for a screen that waits for a key to bind.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (GetKeyDown(k))
+            {
+                return k;
+            }
+        }
+
+        return Key.None;
+    }
+
     /// <summary>Keys by their lower-case names ("space", "left", "a", "escape"); an unknown name is never down.</summary>
     public bool GetKey(string name) => TryParseKey(name, out var k) && GetKey(k);
 
@@ -124,9 +160,9 @@ public sealed class InputSystem
         }
     }
 
-    private bool Left() => current[Key.Left] || current[Key.A] || current.PadLeft;
+    private bool Left() => Bindings.Held(InputAction.SteerLeft, current) || current.PadLeft;
 
-    private bool Right() => current[Key.Right] || current[Key.D] || current.PadRight;
+    private bool Right() => Bindings.Held(InputAction.SteerRight, current) || current.PadRight;
 
     private void UpdateMouseTouch()
     {
@@ -154,12 +190,12 @@ public sealed class InputSystem
     {
         if (KeySwipes)
         {
-            if (Pressed(Key.Left) || Pressed(Key.A) || (current.PadLeft && !previous.PadLeft))
+            if (GetActionDown(InputAction.SteerLeft) || (current.PadLeft && !previous.PadLeft))
             {
                 QueueSwipe(new Vector2(-1, 0));
             }
 
-            if (Pressed(Key.Right) || Pressed(Key.D) || (current.PadRight && !previous.PadRight))
+            if (GetActionDown(InputAction.SteerRight) || (current.PadRight && !previous.PadRight))
             {
                 QueueSwipe(new Vector2(1, 0));
             }

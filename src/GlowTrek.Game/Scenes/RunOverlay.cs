@@ -33,6 +33,7 @@ public static class RunOverlay
         var mode = screens.AddComponent<ChangeScene>();
         var nav = screens.AddComponent<ChangeScene2>();
         var results = screens.AddComponent<ShowResult2>();
+        screens.AddComponent<PadMenus>();
         var keys = screens.AddComponent<PauseControl>();
 
         // The top-right corner the HUD leaves free.
@@ -113,7 +114,7 @@ public static class RunOverlay
         Shade(w, menu, "Dim");
         var panel = Panel(w, menu, "PausePanel", Center, Vector2.Zero, new Vector2(540, 580));
         Text(w, panel, "Title", "Paused", Top, new Vector2(0, 34), new Vector2(500, 60), 48, bold: true, color: Palette.Text);
-        Button(w, panel, "Resume", "Resume", Top, new Vector2(0, 116), new Vector2(380, 64), stop, nameof(Stop.Resume), Look.Primary, 30);
+        Button(w, panel, "Resume", "Resume", Top, new Vector2(0, 116), new Vector2(380, 64), stop, nameof(Stop.Resume), Look.Primary, 30).IsBack = true;
 
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 200), 400);
         var groupObj = w.Create("SteeringGroup", panel);

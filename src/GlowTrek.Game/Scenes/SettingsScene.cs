@@ -46,7 +46,7 @@ public static class SettingsScene
 
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 100), 500);
         var group = w.Create("SteeringGroup", panel).AddComponent<UIToggleGroup>();
-        mode.tiltDifficulty = Toggle(w, panel, "Tilt", "Tilt: ← → or A D", Top, new Vector2(0, 136), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
+        mode.tiltDifficulty = Toggle(w, panel, "Tilt", OptionsScreen.TiltLabel(w.Input.Bindings), Top, new Vector2(0, 136), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
         mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch: the ball follows the mouse", Top, new Vector2(0, 202), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
 
         Caption(w, panel, "SoundCaption", "Sound", Top, new Vector2(0, 280), 500);
@@ -54,13 +54,19 @@ public static class SettingsScene
         volumes.AddComponent(new UIImage { Color = Color.Clear }).Place(Top, new Vector2(0, 312), new Vector2(480, 130));
         MusicKit.AddVolumeSliders(w, volumes);
 
-        Button(w, panel, "Play", "Play", Top, new Vector2(-118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.StartGame), Look.Primary);
-        Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.Restart));
-        Button(w, panel, "Back", "Back to title", Top, new Vector2(-118, 544), new Vector2(220, 56), nav, nameof(ChangeScene2.SettingToTitle));
+        Button(w, panel, "Play", "Play", Top, new Vector2(-118, 456), new Vector2(220, 56), mode, nameof(ChangeScene.StartGame), Look.Primary);
+        Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 456), new Vector2(220, 56), mode, nameof(ChangeScene.Restart));
+        Button(w, panel, "Back", "Back to title", Top, new Vector2(-118, 522), new Vector2(220, 52), nav, nameof(ChangeScene2.SettingToTitle)).IsBack = true;
 
         // The next start of a run plays the lesson again.
         var lesson = screen.AddComponent<toturial>();
-        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 544), new Vector2(220, 56), lesson, nameof(toturial.Change), fontSize: 22);
+        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 522), new Vector2(220, 52), lesson, nameof(toturial.Change), fontSize: 22);
+
+        var options = screen.AddComponent<OptionsScreen>();
+        options.settingsPanel = panel;
+        options.tiltToggle = mode.tiltDifficulty;
+        options.moreButton = Button(w, panel, "MoreOptions", "More options", Top, new Vector2(0, 586), new Vector2(456, 44), options, nameof(OptionsScreen.ShowOptions), fontSize: 22);
+        OptionsPage.Build(w, ui, options);
 
         Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(420, 30), 24, TextAlign.Right, color: Palette.TextDim);
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);

@@ -25,7 +25,7 @@ public static class TitleScene
         var ball = Solid(w, "TitleBall", Primitives.UnitSphere, Color.White, new Vector3(0, 0.1f, 1.5f), new Vector3(0.9f, 0.9f, 0.9f), emissive: 0.35f);
         var sway = ball.AddComponent<NewBehaviourScript>();
         sway.delta = 1.1f;
-        sway.speed = 1.2f;
+        sway.speed = GameOptions.ReducedMotion(w.Settings) ? 1.2f * GameOptions.CalmSway : 1.2f;
 
         var ui = Canvas(w, "TitleUI");
         var menu = w.Create("Menu", ui);
@@ -66,6 +66,6 @@ public static class TitleScene
         viewer.panel = panel;
         viewer.title = Text(w, card, "PageTitle", string.Empty, Top, new Vector2(0, 26), new Vector2(900, 56), 42, bold: true, color: Palette.Text);
         viewer.body = Text(w, card, "PageBody", string.Empty, Top, new Vector2(0, 100), new Vector2(920, 250), 22, color: Palette.Text);
-        Button(w, card, "PageClose", "Close", Bottom, new Vector2(0, -26), new Vector2(220, 56), viewer, nameof(Screens.PageViewer.Close), Look.Primary);
+        Button(w, card, "PageClose", "Close", Bottom, new Vector2(0, -26), new Vector2(220, 56), viewer, nameof(Screens.PageViewer.Close), Look.Primary).IsBack = true;
     }
 }
