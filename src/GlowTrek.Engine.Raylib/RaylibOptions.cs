@@ -1,3 +1,5 @@
+using GlowTrek.Engine.Storage;
+
 namespace GlowTrek.Engine.Raylib;
 
 /// <summary>How the raylib window is opened.</summary>
@@ -6,6 +8,18 @@ public sealed record RaylibOptions
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
+
+    /// <summary>Width and Height were asked for (the command line): they win over the remembered size.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Opens in (borderless) full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Where the window's size, position and full screen are remembered between starts; the window opens as they
+    /// say, fitted to the monitors. Null opens exactly as asked and remembers nothing.
+    /// </summary>
+    public SettingsStore? WindowSettings { get; init; }
 
     public string Title { get; init; } = "GlowTrek";
 

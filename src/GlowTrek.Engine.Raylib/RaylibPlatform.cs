@@ -22,6 +22,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private BillboardPass? billboards;
     private TextRenderer? text;
     private UiPass? ui;
+    private WindowKeeper? window;
     private bool windowOpen;
     private bool disposed;
 
@@ -66,7 +67,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool CloseRequested => windowOpen && RL.WindowShouldClose();
 
-    public bool IsFullscreen => windowOpen && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen => windowOpen && WindowKeeper.IsFullscreen;
 
     /// <summary>False when a shipped font was missing and raylib's ASCII-only font stands in.</summary>
     public bool ShippedFontLoaded => text?.ShippedFontLoaded ?? false;
@@ -99,6 +100,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
             SetFullscreen(!IsFullscreen);
         }
 
+        window!.Poll(Now);
         InputReader.Read(into);
     }
 
@@ -202,12 +204,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     public void SetFullscreen(bool fullscreen)
     {
         ThrowIfClosed();
-
-        // Borderless full screen keeps the desktop's video mode: no flicker, no lost window on a crash.
-        if (fullscreen != IsFullscreen)
-        {
-            RL.ToggleBorderlessWindowed();
-        }
+        window!.SetFullscreen(fullscreen);
     }
 
     public void Dispose()
@@ -221,6 +218,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         audio.Dispose();
         if (windowOpen)
         {
+            window?.Leave();
             meshes?.Dispose();
             billboards?.Dispose();
             text?.Dispose();
@@ -309,7 +307,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
 
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        window = new WindowKeeper(options);
+        RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
         if (!RL.IsWindowReady())
         {
             throw new PlatformUnavailableException("could not open a window (no usable display or no OpenGL 3.3)");
@@ -319,8 +318,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         // Escape pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
         RL.SetTargetFPS(Math.Max(options.TargetFps, 0));
+        window.Place(options.SizeGiven);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();

@@ -117,17 +117,19 @@ public static class App
         {
             try
             {
+                // A script's pointer positions and screenshots are in window pixels, and a test run must not move a
+                // player's window: runs driven from outside open as asked and leave the stored window alone.
+                bool driven = script is not null || options.Bot || options.RandomInput;
                 platform = new RaylibPlatform(new RaylibOptions
                 {
                     Width = options.Width,
                     Height = options.Height,
+                    SizeGiven = options.WindowGiven,
+                    Fullscreen = options.Fullscreen,
+                    WindowSettings = driven ? null : settings,
                     VSync = options.VSync,
                     Warnings = stderr,
                 });
-                if (options.Fullscreen)
-                {
-                    platform.SetFullscreen(true);
-                }
             }
             catch (PlatformUnavailableException ex)
             {

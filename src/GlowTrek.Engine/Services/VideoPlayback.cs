@@ -32,6 +32,7 @@ internal sealed class VideoPlayback
     private readonly World world;
     private readonly float duration;
     private readonly GameObject root;
+    private readonly GameObject controls;
     private readonly UIButton skip;
     private readonly UIImage progress;
     private readonly UIText rewardIn;
@@ -84,14 +85,18 @@ internal sealed class VideoPlayback
         tagline = Text(stageObj, "VideoTagline", "Catch the colour. Ride the music.", new Vector2(StageW / 2, 156), new Vector2(StageW, 40), 28);
         endCard = Text(stageObj, "VideoEnd", "Reward unlocked: your run goes on!", new Vector2(StageW / 2, 300), new Vector2(StageW, 60), 40, bold: true);
 
-        Text(root, "VideoLabel", testMode ? "Rewarded video  •  test" : "Rewarded video", new Vector2(170, 40), new Vector2(320, 36), 22, TextAlign.Left, anchor: Vector2.Zero);
-        rewardIn = Text(root, "VideoRewardIn", string.Empty, new Vector2(0, 40), new Vector2(300, 36), 22, anchor: new Vector2(0.5f, 0));
+        // The controls keep a readable size however small the window; the picture only fits itself in.
+        controls = world.Create("RewardedVideoControls");
+        world.KeepAcrossLoads(controls);
+        controls.AddComponent(new UICanvas { SortOrder = 10_001, MinScale = 14f / 16f, MinWidth = 540, MinHeight = 400 });
+        Text(controls, "VideoLabel", testMode ? "Rewarded video  •  test" : "Rewarded video", new Vector2(170, 40), new Vector2(320, 36), 22, TextAlign.Left, anchor: Vector2.Zero);
+        rewardIn = Text(controls, "VideoRewardIn", string.Empty, new Vector2(170, 76), new Vector2(320, 32), 20, TextAlign.Left, anchor: Vector2.Zero);
 
-        var skipObj = world.Create("VideoSkip", root);
+        var skipObj = world.Create("VideoSkip", controls);
         skip = skipObj.AddComponent(new UIButton { Label = "Skip  »", FontSize = 24 });
         skip.Place(new Vector2(1, 0), new Vector2(-30, 20), new Vector2(150, 48), new Vector2(1, 0));
         skip.OnClick.AddListener("SkipVideo", () => skipRequested = true);
-        Text(root, "VideoSkipHint", "Esc", new Vector2(-105, 86), new Vector2(150, 24), 16, anchor: new Vector2(1, 0));
+        Text(controls, "VideoSkipHint", "Esc", new Vector2(-105, 86), new Vector2(150, 24), 16, anchor: new Vector2(1, 0));
 
         var barBack = Image(root, "VideoBarBack", Color.White.WithAlpha(0.16f), new Vector2(0, 296), new Vector2(StageW, 8), anchor: new Vector2(0.5f, 0.5f));
         barBack.Shape = UIShape.RoundedRect;
@@ -141,6 +146,11 @@ internal sealed class VideoPlayback
         if (!root.IsDestroyed)
         {
             world.Destroy(root);
+        }
+
+        if (!controls.IsDestroyed)
+        {
+            world.Destroy(controls);
         }
     }
 

@@ -374,7 +374,10 @@ public sealed class UISystem
         var screen = new UIRect(0, 0, w, h);
         foreach (var c in sortedCanvases)
         {
-            var scale = Math.Min(w / c.ReferenceWidth, h / c.ReferenceHeight) * UserScale;
+            var scale = c.ScaleFor(w, h, UserScale);
+            c.Scale = scale;
+            c.Width = w / scale;
+            c.Height = h / scale;
             DrawTree(c.GameObject, screen, scale, frame.UI);
         }
     }

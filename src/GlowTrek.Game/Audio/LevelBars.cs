@@ -49,10 +49,22 @@ public sealed class LevelBars : Behaviour
     }
     private float lastTime;
 
+    // Below this energy for this long the music counts as silent (no sound device, music turned down, no song).
+    private const float SilentEnergy = 0.01f;
+    private const float SilentSeconds = 0.4f;
+    private float silentFor = SilentSeconds;
+
+    /// <summary>True while the music has been silent a moment: a row of UI bars is then hidden, not left as a line.</summary>
+    public bool Silent => silentFor >= SilentSeconds;
+
     /// <summary>The height, 0..1, the first bar shows now.</summary>
     public float FirstHeight => heights.Length > 0 ? heights[0] : 0f;
 
-    protected override void OnEnable() => lastTime = Time.RealtimeSinceStartup;
+    protected override void OnEnable()
+    {
+        lastTime = Time.RealtimeSinceStartup;
+        silentFor = SilentSeconds;
+    }
 
     protected override void Update()
     {
@@ -60,6 +72,7 @@ public sealed class LevelBars : Behaviour
         var dt = Math.Clamp(now - lastTime, 0f, 0.1f);
         lastTime = now;
         var energy = Math.Clamp((0.65f * Mixer.MusicLevel / FullRms) + (0.35f * Mixer.MusicPeak / FullPeak), 0f, 1.2f);
+        silentFor = energy < SilentEnergy ? silentFor + dt : 0f;
 
         // Motion that follows the music answers to the one motion switch, as shakes and flashes do.
         energy = (GameObject.World?.Motion.Pulse(energy / 1.2f) ?? 1f) * 1.2f;
@@ -96,7 +109,7 @@ public sealed class LevelBars : Behaviour
 
         if (i < Images.Length)
         {
-            Images[i].FillAmount = 0.08f + (0.92f * h);
+            Images[i].FillAmount = Silent ? 0f : 0.08f + (0.92f * h);
         }
     }
 

@@ -35,8 +35,8 @@ public static class MusicKit
         var orbs = new GameObject[5];
         for (var m = 0; m < 5; m++)
         {
-            bars[m] = BarsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg", SongColours.Mission[m]);
-            orbs[m] = OrbsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg2", SongColours.Mission[m]);
+            bars[m] = BarsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg", Scenery(RunHud.MissionColours[m]));
+            orbs[m] = OrbsBackground(w, anchors.Runner, $"{SongColours.Names[m]}song_bg2", Scenery(RunHud.MissionColours[m]));
         }
 
         director.Songs = [.. songs, .. songsB];
@@ -158,6 +158,16 @@ public static class MusicKit
         return objects;
     }
 
+    // The roadside must never pass for a pickup: thin fins and rods (no orb has either shape), the mission's own
+    // colour washed toward grey, and too little glow for a halo, so the orbs are the only bright shapes by the lane.
+    private const float SceneryGlow = 0.18f;
+
+    internal static Color Scenery(Color c)
+    {
+        var grey = (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+        return new Color(0.8f * (grey + (0.45f * (c.R - grey))), 0.8f * (grey + (0.45f * (c.G - grey))), 0.8f * (grey + (0.45f * (c.B - grey))), 1f);
+    }
+
     private static GameObject BarsBackground(World w, GameObject runner, string name, Color colour)
     {
         var bg = w.Create(name, runner, active: false);
@@ -166,10 +176,10 @@ public static class MusicKit
         {
             for (var k = 0; k < 10; k++)
             {
-                var bar = w.Create("Bar", bg);
+                var bar = w.Create("Fin", bg);
                 bar.Transform.LocalPosition = new Vector3(side * (3.3f + (0.25f * (k % 2))), -0.6f, 6 + (3 * k));
-                bar.Transform.LocalScale = new Vector3(0.55f, 0.3f, 0.55f);
-                bar.AddComponent(new MeshRenderer { Mesh = Primitives.UnitCube, Color = colour, Emissive = 0.9f });
+                bar.Transform.LocalScale = new Vector3(0.07f, 0.3f, 1.3f);
+                bar.AddComponent(new MeshRenderer { Mesh = Primitives.UnitCube, Color = colour, Emissive = SceneryGlow });
                 bars.Add(bar.Transform);
             }
         }
@@ -181,20 +191,20 @@ public static class MusicKit
     private static GameObject OrbsBackground(World w, GameObject runner, string name, Color colour)
     {
         var bg = w.Create(name, runner, active: false);
-        var orbs = new List<Transform>();
+        var rods = new List<Transform>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             for (var k = 0; k < 8; k++)
             {
-                var orb = w.Create("Orb", bg);
-                orb.Transform.LocalPosition = new Vector3(side * 4.4f, 1.2f + (0.8f * (k % 3)), 8 + (4 * k));
-                orb.Transform.LocalScale = new Vector3(0.4f);
-                orb.AddComponent(new MeshRenderer { Mesh = Primitives.UnitSphere, Color = colour, Emissive = 1f });
-                orbs.Add(orb.Transform);
+                var rod = w.Create("Rod", bg);
+                rod.Transform.LocalPosition = new Vector3(side * (4.2f + (0.3f * (k % 3))), -0.4f, 8 + (4 * k));
+                rod.Transform.LocalScale = new Vector3(0.09f, 0.5f, 0.09f);
+                rod.AddComponent(new MeshRenderer { Mesh = Primitives.UnitCylinder, Color = colour, Emissive = SceneryGlow });
+                rods.Add(rod.Transform);
             }
         }
 
-        bg.AddComponent(new LevelBars { Mixer = w.Mixer, Bars = [.. orbs], RestHeight = 0.35f, Reach = 0.9f, Uniform = true });
+        bg.AddComponent(new LevelBars { Mixer = w.Mixer, Bars = [.. rods], RestHeight = 0.5f, Reach = 3.6f, BaseY = -0.4f });
         return bg;
     }
 
@@ -211,7 +221,7 @@ public static class MusicKit
             {
                 var bar = w.Create("Bar", bg);
                 var colour = SongColours.Mission[m];
-                images[k] = bar.AddComponent(new UIImage { Color = colour with { A = 0.85f }, FillMethod = FillMethod.Vertical, FillAmount = 0.1f });
+                images[k] = bar.AddComponent(new UIImage { Color = colour with { A = 0.85f }, FillMethod = FillMethod.Vertical, FillAmount = 0f });
                 images[k].Place(new Vector2(0.5f, 1f), new Vector2((k - 7.5f) * 22f, -8f), new Vector2(16f, 64f), new Vector2(0.5f, 1f));
             }
 

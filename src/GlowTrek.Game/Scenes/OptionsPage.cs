@@ -13,9 +13,10 @@ namespace GlowTrek.Game.Scenes;
 /// <summary>The settings screen's second page, in the settings panel's place, and its "move it?" question.</summary>
 public static class OptionsPage
 {
-    public static void Build(World w, GameObject ui, OptionsScreen options)
+    public static void Build(World w, GameObject ui, OptionsScreen options, NarrowLayout layout)
     {
         var panel = Panel(w, ui, "OptionsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
+        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, 640));
         options.optionsPanel = panel;
         Text(w, panel, "OptionsTitle", "More options", Top, new Vector2(0, 26), new Vector2(480, 60), 44, bold: true, color: Palette.Text);
 

@@ -106,10 +106,11 @@ public static class RunBackdrops
 
     private static void Planet(World w, GameObject bg)
     {
-        SceneKit.Solid(w, "Planet", Primitives.UnitSphere, Color.FromHex(0xFF8A3D), new Vector3(-40, 45, 60), new Vector3(70), bg, emissive: 0.6f);
-        var ring = SceneKit.Solid(w, "PlanetRing", Meshes.Torus, Color.FromHex(0xFFD9A0), new Vector3(-40, 45, 60), new Vector3(110, 110, 30), bg, emissive: 0.8f);
+        // Low on the left, rising from the horizon beside the track: the sky above the lanes belongs to the HUD.
+        SceneKit.Solid(w, "Planet", Primitives.UnitSphere, Color.FromHex(0xFF8A3D), new Vector3(-120, 6, 60), new Vector3(60), bg, emissive: 0.6f);
+        var ring = SceneKit.Solid(w, "PlanetRing", Meshes.Torus, Color.FromHex(0xFFD9A0), new Vector3(-120, 6, 60), new Vector3(95, 95, 26), bg, emissive: 0.8f);
         ring.Transform.LocalRotation = Transform.Euler(new Vector3(70, 0, 20));
-        SceneKit.Solid(w, "Moon", Primitives.UnitSphere, Color.FromHex(0xFFE8C8), new Vector3(55, 60, 30), new Vector3(12), bg, emissive: 0.8f);
+        SceneKit.Solid(w, "Moon", Primitives.UnitSphere, Color.FromHex(0xFFE8C8), new Vector3(80, 12, 30), new Vector3(8), bg, emissive: 0.8f);
     }
 
     private static void Shards(World w, GameObject bg)
@@ -125,10 +126,11 @@ public static class RunBackdrops
 
     private static void Sun(World w, GameObject bg)
     {
-        SceneKit.Solid(w, "Sun", Meshes.Disc, Color.FromHex(0xFF5AA0), new Vector3(0, 22, 90), new Vector3(80, 80, 4), bg, emissive: 1);
+        // Setting on the right of the track, clear of the mission panel above the lanes.
+        SceneKit.Solid(w, "Sun", Meshes.Disc, Color.FromHex(0xFF5AA0), new Vector3(130, 8, 90), new Vector3(60, 60, 4), bg, emissive: 1);
         for (var i = 0; i < 6; i++)
         {
-            SceneKit.Solid(w, "Stripe", Primitives.UnitCube, Palette.Night, new Vector3(0, 8 + (i * 4.5f), 85), new Vector3(90, 1 + (i * 0.35f), 1), bg);
+            SceneKit.Solid(w, "Stripe", Primitives.UnitCube, Palette.Night, new Vector3(129, -2.5f + (i * 3.4f), 88), new Vector3(62, 0.75f + (i * 0.26f), 1), bg);
         }
     }
 

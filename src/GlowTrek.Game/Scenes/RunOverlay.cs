@@ -18,6 +18,9 @@ public static class RunOverlay
     public const string PausedSnapshot = "Paused";
     public const string UnpausedSnapshot = "Unpaused";
 
+    /// <summary>Where the resume countdown sits: a third of the way down, over the far track.</summary>
+    public static readonly Vector2 CountdownAt = new(0.5f, 0.3f);
+
     public static void Build(World w)
     {
         var cam = w.Find("MainCamera")!;
@@ -43,21 +46,30 @@ public static class RunOverlay
         pause.OnClick.Bind(stop, nameof(Stop.Pause));
         Image(w, pauseObj, "BarL", Color.White, Center, new Vector2(-8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
         Image(w, pauseObj, "BarR", Color.White, Center, new Vector2(8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
-        Text(w, pauseObj, "PauseHint", "Esc", Bottom, new Vector2(0, 20), new Vector2(60, 18), 14, color: Palette.TextDim);
+        Text(w, pauseObj, "PauseHint", "Esc", Bottom, new Vector2(0, 20), new Vector2(60, 20), SmallestFont, color: Palette.TextDim);
 
         var backBG = w.Create("BackBG", ui, active: false);
         Shade(w, backBG, "Dim", Palette.Shade.WithAlpha(0.5f));
         var countDown = CountDown(w, ui);
         var delay = w.Create("Delaystart", ui, active: false);
-        Text(w, delay, "GetReady", "Get ready", Center, new Vector2(0, -150), new Vector2(600, 50), 40, bold: true, color: Palette.Text);
+        Text(w, delay, "GetReady", "Get ready", CountdownAt, new Vector2(0, 112), new Vector2(500, 50), 36, bold: true, color: Palette.Text).Pivot = Center;
         var delayStart = delay.AddComponent<DelayStart>();
         delayStart.countDown = countDown;
         delayStart.backBG = backBG;
 
         var pauseMenu = PauseMenu(w, ui, stop, mode, nav);
 
-        var watchMenu = ResultMenu(w, ui, "Watch_menu", ads, results, nav, offer: true);
-        var watchedMenu = ResultMenu(w, ui, "Watched_menu", ads, results, nav, offer: false);
+        var newBestNotes = new List<UIText>();
+        var watchMenu = ResultMenu(w, ui, "Watch_menu", ads, results, nav, offer: true, newBestNotes);
+        var watchedMenu = ResultMenu(w, ui, "Watched_menu", ads, results, nav, offer: false, newBestNotes);
+
+        // The HUD's new-best label, when the run has one (a bare test run may not).
+        if (w.Find("NewBest")?.GetComponent<UIText>() is { } hudNewBest)
+        {
+            var note = screens.AddComponent<NewBestNote>();
+            note.NewBest = hudNewBest;
+            note.notes = [.. newBestNotes];
+        }
 
         // Each menu carries its song object: shown with the menu, and quiet again once a continue hides the menu,
         // so the result song never plays over the continued run's.
@@ -97,11 +109,15 @@ public static class RunOverlay
 
     private static GameObject CountDown(World w, GameObject ui)
     {
+        // Above the ball and the near lane, so the player can line up while it counts.
         var o = w.Create("CountDown", ui, active: false);
-        var ring = Image(w, o, "Ring", Palette.Accent, Center, Vector2.Zero, new Vector2(220, 220), UIShape.Ring);
-        ring.Thickness = 8;
-        Image(w, o, "Disc", Palette.Panel, Center, Vector2.Zero, new Vector2(200, 200), UIShape.Circle);
-        var number = Text(w, o, "Number", "3", Center, Vector2.Zero, new Vector2(240, 200), 120, bold: true, color: Palette.Gold);
+        var ring = Image(w, o, "Ring", Palette.Accent, CountdownAt, Vector2.Zero, new Vector2(170, 170), UIShape.Ring);
+        ring.Pivot = Center;
+        ring.Thickness = 7;
+        var disc = Image(w, o, "Disc", Palette.Panel.WithAlpha(0.6f), CountdownAt, Vector2.Zero, new Vector2(154, 154), UIShape.Circle);
+        disc.Pivot = Center;
+        var number = Text(w, o, "Number", "3", CountdownAt, Vector2.Zero, new Vector2(200, 160), 96, bold: true, color: Palette.Gold);
+        number.Pivot = Center;
         var show = o.AddComponent<CountdownNumber>();
         show.number = number;
         show.ring = ring;
@@ -112,7 +128,7 @@ public static class RunOverlay
     {
         var menu = w.Create("PauseMenu", ui, active: false);
         Shade(w, menu, "Dim");
-        var panel = Panel(w, menu, "PausePanel", Center, Vector2.Zero, new Vector2(540, 580));
+        var panel = Panel(w, menu, "PausePanel", Center, Vector2.Zero, new Vector2(520, 580));
         Text(w, panel, "Title", "Paused", Top, new Vector2(0, 34), new Vector2(500, 60), 48, bold: true, color: Palette.Text);
         Button(w, panel, "Resume", "Resume", Top, new Vector2(0, 116), new Vector2(380, 64), stop, nameof(Stop.Resume), Look.Primary, 30).IsBack = true;
 
@@ -125,11 +141,11 @@ public static class RunOverlay
         Button(w, panel, "Restart", "Restart run", Top, new Vector2(0, 330), new Vector2(380, 56), mode, nameof(ChangeScene.Restart));
         Button(w, panel, "Settings", "Settings", Top, new Vector2(0, 398), new Vector2(380, 56), nav, nameof(ChangeScene2.Setting));
         Button(w, panel, "Title", "Back to title", Top, new Vector2(0, 466), new Vector2(380, 56), nav, nameof(ChangeScene2.BackToMain));
-        Text(w, panel, "Hint", "Esc or P to resume  ·  Tab and Enter to choose", Bottom, new Vector2(0, -14), new Vector2(520, 26), 17, color: Palette.TextDim);
+        Text(w, panel, "Hint", "Esc or P to resume  ·  Tab and Enter to choose", Bottom, new Vector2(0, -14), new Vector2(500, 26), 17, color: Palette.TextDim);
         return menu;
     }
 
-    private static GameObject ResultMenu(World w, GameObject ui, string name, OndraAdsExample ads, ShowResult2 results, ChangeScene2 nav, bool offer)
+    private static GameObject ResultMenu(World w, GameObject ui, string name, OndraAdsExample ads, ShowResult2 results, ChangeScene2 nav, bool offer, List<UIText> newBestNotes)
     {
         var menu = w.Create(name, ui, active: false);
         menu.AddComponent<Screens.Button>();
@@ -145,31 +161,35 @@ public static class RunOverlay
         };
         bgImage.GameObject.AddComponent<BG>();
 
-        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(580, offer ? 600 : 540));
-        Text(w, panel, "Title", "Run over", Top, new Vector2(0, 30), new Vector2(540, 60), 50, bold: true, color: Palette.Text);
+        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 620 : 560));
+        Text(w, panel, "Title", "Run over", Top, new Vector2(0, 28), new Vector2(480, 60), 50, bold: true, color: Palette.Text);
 
-        Caption(w, panel, "OrbsCaption", "Orbs", Top, new Vector2(-120, 108), 200);
-        var coins = Text(w, panel, "Orbs", "0", Top, new Vector2(-120, 136), new Vector2(220, 64), 56, bold: true, color: Palette.Gold);
+        // The score is the orbs caught.
+        Caption(w, panel, "OrbsCaption", "Score", Top, new Vector2(-110, 104), 200);
+        var coins = Text(w, panel, "Orbs", "0", Top, new Vector2(-110, 132), new Vector2(200, 64), 56, bold: true, color: Palette.Gold);
         panel.AddComponent<result>().coin = coins;
-        Caption(w, panel, "BestCaption", "Best", Top, new Vector2(120, 108), 200);
-        var best = Text(w, panel, "Best", "0", Top, new Vector2(120, 136), new Vector2(220, 64), 56, bold: true, color: Palette.Text);
+        Caption(w, panel, "BestCaption", "Best", Top, new Vector2(110, 104), 200);
+        var best = Text(w, panel, "Best", "0", Top, new Vector2(110, 132), new Vector2(200, 64), 56, bold: true, color: Palette.Text);
         coins.GameObject.AddComponent<MainMenu>().highscoreText = best;
+        var newBest = Text(w, panel, "NewBestNote", string.Empty, Top, new Vector2(0, 198), new Vector2(400, 32), 24, bold: true, color: Palette.Gold);
 
-        var y = 232f;
+        var y = 246f;
         if (offer)
         {
-            Button(w, panel, "Watch", "▶  Watch a video to continue", Top, new Vector2(0, y), new Vector2(460, 66), ads, nameof(OndraAdsExample.ShowRewardedVideo), Look.Gold, 27);
-            y += 86;
+            Button(w, panel, "Watch", "▶  Watch a video to continue", Top, new Vector2(0, y), new Vector2(440, 66), ads, nameof(OndraAdsExample.ShowRewardedVideo), Look.Gold, 26);
+            ads.videoNote = Text(w, panel, "VideoNote", string.Empty, Top, new Vector2(0, y + 70), new Vector2(480, 26), 18, color: Palette.TextDim);
+            y += 102;
         }
         else
         {
-            Text(w, panel, "Used", "Continue used for this run", Top, new Vector2(0, y - 8), new Vector2(500, 30), 20, color: Palette.TextDim);
+            Text(w, panel, "Used", "Continue used for this run", Top, new Vector2(0, y - 8), new Vector2(480, 30), 20, color: Palette.TextDim);
             y += 30;
         }
 
         Button(w, panel, "PlayAgain", "Play again", Top, new Vector2(0, y), new Vector2(400, 58), results, nameof(ShowResult2.Restart), offer ? Look.Normal : Look.Primary);
         Button(w, panel, "ResultSettings", "Settings", Top, new Vector2(0, y + 72), new Vector2(400, 58), results, nameof(ShowResult2.Setting));
         Button(w, panel, "ResultTitle", "Back to title", Top, new Vector2(0, y + 144), new Vector2(400, 58), nav, nameof(ChangeScene2.BackToMain));
+        newBestNotes.Add(newBest);
         return menu;
     }
 }

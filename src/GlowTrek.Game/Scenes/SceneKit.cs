@@ -18,10 +18,21 @@ public static class SceneKit
     public static readonly Vector2 Bottom = new(0.5f, 1);
     public static readonly Vector2 BottomRight = new(1, 1);
 
+    /// <summary>The smallest font any screen uses, in reference pixels.</summary>
+    public const float SmallestFont = 16;
+
+    /// <summary>Window pixels the smallest text keeps however small or narrow the window is.</summary>
+    public const float ReadablePixels = 14;
+
+    /// <summary>Reference pixels every screen's layout fits in: the narrow layouts are made for this much room.</summary>
+    public const float NarrowWidth = 540;
+
+    public const float ShortHeight = 600;
+
     public static GameObject Canvas(World w, string name, int sortOrder = 0)
     {
         var o = w.Create(name);
-        o.AddComponent(new UICanvas { SortOrder = sortOrder });
+        o.AddComponent(new UICanvas { SortOrder = sortOrder, MinScale = ReadablePixels / SmallestFont, MinWidth = NarrowWidth, MinHeight = ShortHeight });
         return o;
     }
 

@@ -41,8 +41,11 @@ public static class SettingsScene
         var mode = screen.AddComponent<ChangeScene>();
         var nav = screen.AddComponent<ChangeScene2>();
 
+        // A narrow window has no room beside the panel for the trial track: the panel takes the middle.
+        var layout = ui.AddComponent(new NarrowLayout { canvas = ui.GetComponent<UICanvas>()!, narrowBelow = 640 });
         var panel = Panel(w, ui, "SettingsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
-        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(520, 60), 48, bold: true, color: Palette.Text);
+        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, 640));
+        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(480, 60), 48, bold: true, color: Palette.Text);
 
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 100), 500);
         var group = w.Create("SteeringGroup", panel).AddComponent<UIToggleGroup>();
@@ -66,9 +69,10 @@ public static class SettingsScene
         options.settingsPanel = panel;
         options.tiltToggle = mode.tiltDifficulty;
         options.moreButton = Button(w, panel, "MoreOptions", "More options", Top, new Vector2(0, 586), new Vector2(456, 44), options, nameof(OptionsScreen.ShowOptions), fontSize: 22);
-        OptionsPage.Build(w, ui, options);
+        OptionsPage.Build(w, ui, options, layout);
 
-        Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(420, 30), 24, TextAlign.Right, color: Palette.TextDim);
+        var tryIt = Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(300, 30), 24, TextAlign.Right, color: Palette.TextDim);
+        layout.Add(tryIt, Top, new Vector2(0, 16), align: TextAlign.Center);
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }

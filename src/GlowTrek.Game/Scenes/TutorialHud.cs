@@ -19,13 +19,16 @@ public static class TutorialHud
     {
         var hud = Canvas(w, "HUD");
 
-        var counters = Image(w, hud, "Counters", Palette.Panel, TopLeft, new Vector2(16, 16), new Vector2(200, 70), UIShape.RoundedRect, 14).GameObject;
-        Text(w, counters, "OrbsLabel", "ORBS", TopLeft, new Vector2(18, 22), new Vector2(100, 24), 14, TextAlign.Left, color: Palette.TextDim);
-        Text(w, counters, "CoinCount", "0", TopRight, new Vector2(-18, 14), new Vector2(120, 40), 32, TextAlign.Right, bold: true)
+        var counters = Image(w, hud, "Counters", Palette.Panel, TopLeft, new Vector2(16, 16), new Vector2(150, 70), UIShape.RoundedRect, 14).GameObject;
+        Text(w, counters, "OrbsLabel", "ORBS", TopLeft, new Vector2(18, 22), new Vector2(100, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
+        Text(w, counters, "CoinCount", "0", TopRight, new Vector2(-18, 14), new Vector2(70, 40), 32, TextAlign.Right, bold: true)
             .GameObject.AddComponent<CoinCount>();
 
-        var mission = Image(w, hud, "Mission", Palette.Panel, Top, new Vector2(0, 16), new Vector2(520, 92), UIShape.RoundedRect, 14).GameObject;
-        Text(w, mission, "MissionLabel", "MIX THE BALL TO", TopLeft, new Vector2(86, 10), new Vector2(260, 22), 14, TextAlign.Left, color: Palette.TextDim);
+        var missionPanel = Image(w, hud, "Mission", Palette.Panel, Top, new Vector2(0, 16), new Vector2(520, 96), UIShape.RoundedRect, 14);
+        var layout = hud.AddComponent(new NarrowLayout { canvas = hud.GetComponent<UICanvas>()!, narrowBelow = 900 });
+        layout.Add(missionPanel, Bottom, new Vector2(0, -16));
+        var mission = missionPanel.GameObject;
+        Text(w, mission, "MissionLabel", "MIX THE BALL TO", TopLeft, new Vector2(86, 8), new Vector2(160, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
         ballRed = Indicator(w, mission, "Ball_red", 0);
         ballBlue = Indicator(w, mission, "Ball_blue", 2);
 
@@ -41,9 +44,9 @@ public static class TutorialHud
     {
         var o = w.Create(name, mission);
         var c = RunHud.MissionColours[kind];
-        var holder = Image(w, o, "Symbol", Palette.Deep.WithAlpha(0), TopLeft, new Vector2(22, 20), new Vector2(48, 48)).GameObject;
+        var holder = Image(w, o, "Symbol", Palette.Deep.WithAlpha(0), TopLeft, new Vector2(22, 24), new Vector2(48, 48)).GameObject;
         TutorialPictures.Orb(w, holder, kind, Vector2.Zero, 46);
-        Text(w, o, "Name", RunHud.MissionNames[kind], TopLeft, new Vector2(240, 10), new Vector2(260, 24), 18, TextAlign.Left, bold: true, color: c);
+        Text(w, o, "Name", RunHud.MissionNames[kind], TopLeft, new Vector2(RunHud.NameX, 6), new Vector2(240, 28), 20, TextAlign.Left, bold: true, color: c);
         o.SetActive(false);
         return o;
     }
@@ -55,7 +58,7 @@ public static class TutorialHud
     private static void SkipButton(World w, GameObject hud, tutorial_step anyStep)
     {
         var nav = w.Create("Lesson", hud).AddComponent<ChangeScene2>();
-        var skip = Button(w, hud, "Skip", "Skip lesson", TopRight, new Vector2(-20, 20), new Vector2(180, 50), anyStep, nameof(tutorial_step.StopTimeNow), fontSize: 20);
+        var skip = Button(w, hud, "Skip", "Skip lesson", TopRight, new Vector2(-20, 20), new Vector2(160, 50), anyStep, nameof(tutorial_step.StopTimeNow), fontSize: 20);
         skip.OnClick.Bind(nav, nameof(ChangeScene2.ToturialBackToMain));
     }
 }

@@ -68,15 +68,16 @@ public static class TutorialPanels
         P.Arrow(w, picture, new Vector2(6, -10), left: false, Palette.TextDim, 0.5f);
         P.Ball(w, picture, new Vector2(62, -10), RunHud.MissionColours[2], 42);
         P.Caption(w, picture, "the ball turns blue", new Vector2(6, 48), size: 16);
-        P.Caption(w, picture, "mission", new Vector2(175, -48), size: 15);
+        P.Caption(w, picture, "mission", new Vector2(175, -48), size: SmallestFont);
         P.Bar(w, picture, new Vector2(175, -24), 90, 0.6f, Palette.Text);
         P.Bar(w, picture, new Vector2(175, 18), 90, 0.8f, Palette.Gold);
-        P.Caption(w, picture, "+5 s time", new Vector2(175, 44), Palette.Gold, 15);
+        P.Caption(w, picture, "+5 s time", new Vector2(175, 44), Palette.Gold, SmallestFont);
         Body(w, panel,
             "Your mission is BLUE, like the ring beside the\n" +
             "track. Each blue ring you catch mixes the ball a\n" +
             "tenth of the way to blue, fills the mission bar\n" +
             "and adds 5 seconds. Catch ten of them.");
+        Note(w, panel, "In a run a correct orb adds 4 s (2 s once fast).");
         var b = Go(w, panel, "Catch them", step, nameof(tutorial_step.Step2CanMoveNow));
         b.OnClick.Bind(life, nameof(Tutorial_life.DontActiveLife));
         return step;
@@ -132,10 +133,20 @@ public static class TutorialPanels
         var panel = Panel(w, canvas, name, Left, new Vector2(20, 40), PanelSize);
         var step = panel.AddComponent<tutorial_step>();
         Text(w, panel, "StepNumber", $"STEP {number} OF 4", TopLeft, new Vector2(28, 22), new Vector2(300, 24), 16, TextAlign.Left, bold: true, color: Palette.Gold);
+        // Steps reached are filled gold (this one a little bigger), steps to come hollow rings that stand out from
+        // the panel; every dot keeps its centre 22 apart.
         for (var i = 1; i <= 4; i++)
         {
-            var done = i <= number;
-            Image(w, panel, "Dot", done ? Palette.Gold : Palette.Deep, TopRight, new Vector2(-32 - ((4 - i) * 22), 28), new Vector2(12, 12), UIShape.Circle);
+            var size = i == number ? 16f : i < number ? 12f : 14f;
+            var at = new Vector2(-(38 + ((4 - i) * 22) - (size / 2)), 34 - (size / 2));
+            if (i <= number)
+            {
+                Image(w, panel, "Dot", Palette.Gold, TopRight, at, new Vector2(size, size), UIShape.Circle);
+            }
+            else
+            {
+                Image(w, panel, "Dot", Palette.TextDim, TopRight, at, new Vector2(size, size), UIShape.Ring).Thickness = 2;
+            }
         }
 
         Text(w, panel, "Title", title, TopLeft, new Vector2(26, 48), new Vector2(460, 50), 34, TextAlign.Left, bold: true, color: Palette.Text);
@@ -146,10 +157,14 @@ public static class TutorialPanels
     private static void Body(World w, GameObject panel, string text) =>
         Text(w, panel, "Body", text, TopLeft, new Vector2(26, 268), new Vector2(470, 140), 18, TextAlign.Left, color: Palette.Text);
 
+    // A line of our own under the lesson's text, where the lesson's rule differs from a run's.
+    private static void Note(World w, GameObject panel, string text) =>
+        Text(w, panel, "RunNote", text, TopLeft, new Vector2(26, 398), new Vector2(470, 22), SmallestFont, TextAlign.Left, color: Palette.Gold);
+
     private static Engine.UI.UIButton Go(World w, GameObject panel, string label, tutorial_step step, string operation)
     {
         var b = Button(w, panel, "Go", $"{label}  ▶", BottomRight, new Vector2(-24, -22), new Vector2(210, 56), step, operation, Look.Primary);
-        Text(w, panel, "Hint", "Click, or press Enter", BottomLeft, new Vector2(28, -38), new Vector2(240, 24), 15, TextAlign.Left, color: Palette.TextDim);
+        Text(w, panel, "Hint", "Click, or press Enter", BottomLeft, new Vector2(28, -38), new Vector2(240, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
         panel.AddComponent(new FocusOnShow { Target = b });
         return b;
     }

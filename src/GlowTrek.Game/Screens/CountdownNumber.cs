@@ -23,7 +23,7 @@ public sealed class CountdownNumber : Behaviour
         // Each number starts big and settles, so the count reads at a glance.
         var phase = left - 0.1f - (n - 1);
         var t = Math.Clamp(phase, 0f, 1f);
-        number.FontSize = 96 + (60 * t * t);
+        number.FontSize = 80 + (48 * t * t);
         ring.Color = ring.Color.WithAlpha(0.2f + (0.8f * t));
     }
 }

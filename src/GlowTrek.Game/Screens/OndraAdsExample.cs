@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Services;
+using GlowTrek.Engine.UI;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Track;
 
@@ -14,6 +15,12 @@ public sealed class OndraAdsExample : Behaviour
     public GameObject CountDownCanvas = null!;
     private RunContinue? resume;
 
+    /// <summary>Tells the player on the menu what became of the video (set in the scene; may be absent).</summary>
+    public UIText? videoNote;
+
+    public const string SkippedNote = "Video skipped: no continue given";
+    public const string FailedNote = "The video could not be shown: no continue given";
+
     protected override void Start()
     {
         Ads.Initialize(gameId, testMode);
@@ -24,6 +31,7 @@ public sealed class OndraAdsExample : Behaviour
     public void ShowRewardedVideo()
     {
         ScoreCount.score = CoinCount.coins;
+        Note(string.Empty);
         Log.Debug("watch!");
         Ads.Show("rewardedVideo", HandleShowResult);
     }
@@ -40,11 +48,14 @@ public sealed class OndraAdsExample : Behaviour
         {
             case ShowResult.Failed:
                 Log.Error("Video failed to show");
+                Note(FailedNote);
                 break;
             case ShowResult.Skipped:
                 Log.Warning("Video was skipped - Do NOT reward the player");
+                Note(SkippedNote);
                 break;
             case ShowResult.Finished:
+                Note(string.Empty);
                 Settings.SetInt("WatchVideo", 1);
                 Canvas2.ActiveReslt = false;
                 Log.Debug("Video completed - Offer a reward to the player");
@@ -53,6 +64,14 @@ public sealed class OndraAdsExample : Behaviour
                 resume?.Restore();
                 CountDownCanvas.SetActive(true);
                 break;
+        }
+    }
+
+    private void Note(string text)
+    {
+        if (videoNote is not null)
+        {
+            videoNote.Text = text;
         }
     }
 }

@@ -2,6 +2,8 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.Content.Music;
+using System.Globalization;
 
 namespace GlowTrek.Game.Screens;
 
@@ -25,6 +27,9 @@ public sealed class PageViewer : Behaviour
         "No recorded or third-party music is used; the sound effects are made the same way.\n\n" +
         "Type: Noto Sans TC, under the SIL Open Font License.";
 
+    /// <summary>The songs themselves, album by album, under the credits' text.</summary>
+    public static string SongsList { get; } = MakeSongsList();
+
     public GameObject panel = null!;
     public UIText title = null!;
     public UIText body = null!;
@@ -44,9 +49,53 @@ public sealed class PageViewer : Behaviour
     public void Show(WebPage page)
     {
         title.Text = page == WebPage.Privacy ? PrivacyTitle : SongsTitle;
-        body.Text = page == WebPage.Privacy ? PrivacyBody : SongsBody;
+        body.Text = page == WebPage.Privacy ? Wrap(PrivacyBody) : Wrap(SongsBody) + "\n\n" + SongsList;
         Showing = page;
         panel.SetActive(true);
+    }
+
+    // Paragraphs re-broken into short lines, so a page reads in a narrow window too.
+    internal static string Wrap(string text, int width = 56)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split("\n\n"))
+        {
+            var line = string.Empty;
+            foreach (var word in paragraph.Replace('\n', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = line.Length == 0 ? word : line + " " + word;
+                }
+            }
+
+            lines.Add(line);
+            lines.Add(string.Empty);
+        }
+
+        return string.Join('\n', lines).TrimEnd('\n');
+    }
+
+    private static string MakeSongsList()
+    {
+        ReadOnlySpan<string> keys = ["C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B"];
+        var text = new System.Text.StringBuilder();
+        for (var album = 1; album <= Albums.All.Length; album++)
+        {
+            var style = Albums.All[album - 1];
+            var songs = SongCatalog.SongsOfAlbum(album);
+            var key = $"{keys[style.Root % 12]} {(style.Minor ? "minor" : "major")}";
+            text.Append(CultureInfo.InvariantCulture, $"{album}. {style.Name}: {style.Bpm} BPM, {key}, songs {style.Name} 1 to {songs}\n");
+        }
+
+        var menu = Albums.Menu;
+        text.Append(CultureInfo.InvariantCulture, $"On the menus: {menu.Name}, {menu.Bpm} BPM");
+        return text.ToString();
     }
 
     public void Close()

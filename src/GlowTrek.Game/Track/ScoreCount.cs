@@ -8,7 +8,7 @@ namespace GlowTrek.Game.Track;
 /// <summary>Takes the orb count as the score once the run is over and keeps the best score on the device.</summary>
 public sealed class ScoreCount : Behaviour
 {
-    private const string NewBestText = "新紀錄 !";
+    public const string NewBestText = "新紀錄 !";
 
     public static int score;
 

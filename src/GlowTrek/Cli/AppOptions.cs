@@ -37,6 +37,9 @@ public sealed class AppOptions
 
     public int Height { get; set; } = 720;
 
+    /// <summary>--window was given: that size wins over the remembered one.</summary>
+    public bool WindowGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool VSync { get; set; } = true;

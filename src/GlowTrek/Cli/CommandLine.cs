@@ -31,7 +31,8 @@ public static class CommandLine
           --human                 --bot and --random-input play as people do: late and missed moves, the
                                   pointer resting between lanes and trembling, clicks near a button's
                                   middle or just beside it; seeded by --seed; alone it turns on --bot
-          --window WxH            window size (default 1280x720)
+          --window WxH            window size for this run, not remembered (default: the size and place
+                                  the window was left at, else 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
           --help                  show this text
@@ -139,6 +140,7 @@ public static class CommandLine
 
                         o.Width = (int)ParseLong(a, parts[0], 320, 7680);
                         o.Height = (int)ParseLong(a, parts[1], 240, 4320);
+                        o.WindowGiven = true;
                         break;
                     case "--bot":
                         o.Bot = true;

@@ -36,6 +36,36 @@ public sealed class UILayoutTests
         Assert.Equal(s, inner.Scale);
     }
 
+    // A canvas asking for a floor of 0.875 and at least 540 x 600 reference pixels of room.
+    [Theory]
+    [InlineData(1280, 720, 1, 1f)] // the reference itself
+    [InlineData(1920, 1080, 1, 1.5f)] // fitted, above the floor
+    [InlineData(800, 600, 1, 0.875f)] // fitted would be 0.625: the floor holds
+    [InlineData(480, 800, 1, 0.875f)] // fitted 0.375; 540 across still fits at the floor
+    [InlineData(400, 800, 1, 400f / 540)] // too narrow for the floor: the room it needs wins
+    [InlineData(800, 600, 1.5f, 1f)] // the player's size multiplies the floor, capped by the 600 down
+    [InlineData(1280, 720, 0.75f, 0.875f)] // a smaller size stops at the readable floor
+    [InlineData(1920, 1080, 0.75f, 1.125f)] // and shrinks what is above it
+    public void TheScaleIsTheFitHeldAtItsFloorWithinTheRoomTheLayoutNeeds(int width, int height, float user, float expected)
+    {
+        using var rig = new Rig();
+        rig.Resize(width, height);
+        UICanvas canvas = null!;
+        UIImage box = null!;
+        rig.Start(w =>
+        {
+            w.UI.UserScale = user;
+            var o = w.Create("Canvas");
+            canvas = o.AddComponent(new UICanvas { MinScale = 0.875f, MinWidth = 540, MinHeight = 600 });
+            box = Image(w, o, Vector2.Zero, Vector2.Zero, new(100, 20));
+        });
+
+        Assert.Equal(expected, canvas.Scale, 4);
+        Assert.Equal(100 * expected, box.ScreenRect.W, 3);
+        Assert.Equal(width / expected, canvas.Width, 2);
+        Assert.Equal(height / expected, canvas.Height, 2);
+    }
+
     private static UIImage Image(GlowTrek.Engine.Core.World w, GlowTrek.Engine.Core.GameObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var e = w.Create("Image", parent).AddComponent<UIImage>();

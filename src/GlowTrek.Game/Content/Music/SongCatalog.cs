@@ -58,6 +58,24 @@ public static class SongCatalog
         }
     }
 
+    /// <summary>How many songs of every list belong to album 1..9.</summary>
+    public static int SongsOfAlbum(int album)
+    {
+        var count = 0;
+        foreach (var list in Enum.GetValues<SongList>())
+        {
+            for (var index = 0; index < Entries(list); index++)
+            {
+                if (AlbumOf(list, index) == album)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     public static int Entries(SongList list) => list is SongList.Run or SongList.RunContinued ? RunEntries : ResultEntries;
 
     /// <summary>Album 1..9 of an entry.</summary>
@@ -88,6 +106,7 @@ public static class SongCatalog
     private static Song[][] MakeLists()
     {
         var lists = new Song[4][];
+        var numbers = new int[Albums.All.Length];
         foreach (var list in Enum.GetValues<SongList>())
         {
             var songs = new Song[Entries(list)];
@@ -95,7 +114,10 @@ public static class SongCatalog
             {
                 var album = AlbumOf(list, index);
                 var seed = ((ulong)(list + 1) * 1_000_003UL) + ((ulong)index * 7_919UL) + 17UL;
-                songs[index] = new Song($"{list} {index} (album {album})", Albums.All[album - 1], seed);
+
+                // Named after its album and numbered through it, as the song credits list them.
+                var style = Albums.All[album - 1];
+                songs[index] = new Song($"{style.Name} {++numbers[album - 1]}", style, seed);
             }
 
             lists[(int)list] = songs;
