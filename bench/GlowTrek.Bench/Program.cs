@@ -5,6 +5,9 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "runframes" ? RunFrameBench.Run(args[1..])
     : args.Length > 0 && args[0] == "startup" ? StartupBench.Run(args[1..])
     : args.Length > 0 && args[0] == StartupBench.ChildMode ? StartupBench.Child(args[1..])
+    : args.Length > 0 && args[0] == "framecap" ? FrameCapBench.Run(args[1..])
+    : args.Length > 0 && args[0] == FrameCapBench.ChildMode ? FrameCapBench.Child(args[1..])
+    : args.Length > 0 && args[0] == "tiltlatency" ? TiltLatencyBench.Run(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
@@ -22,6 +25,10 @@ static int Usage()
           runframes [frames] [sequential] [detail]  the run scene in the window vs bare Raylib-cs drawing the same
                                 frames, each right after the engine's (needs a display); detail lists the slow frames
           startup [launches]    launch to first drawn frame, the game vs a bare Raylib-cs window (needs a display)
+          framecap [seconds] [no-vsync]  processor use and frame pacing of the title screen, capped at the display's
+                                refresh (the default) and uncapped (--fps 0) (needs a display)
+          tiltlatency           tilt mode from real key taps and a hold (xdotool): time to move, time to the next
+                                lane's centre, where the ball settles (needs a display and xdotool)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency

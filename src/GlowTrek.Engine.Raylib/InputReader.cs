@@ -5,17 +5,40 @@ using RL = Raylib_cs.Raylib;
 namespace GlowTrek.Engine.Raylib;
 
 /// <summary>
-/// Copies raylib's input state into the engine's snapshot. raylib polls window events while presenting a frame,
-/// so this reads what arrived up to the last presented frame.
+/// Copies raylib's input into the engine's snapshot. raylib polls window events while presenting a frame, so this
+/// reads what arrived up to the last presented frame. raylib's down/up state compares once a frame and misses a
+/// press released before the frame ends: key presses come from its queue of presses instead, and left-button
+/// presses from the X server's raw events (<see cref="RawButtonPresses"/>).
 /// </summary>
-internal static class InputReader
+internal sealed class InputReader : IDisposable
 {
     public const float StickDeadZone = 0.15f;
+
+    private readonly RawButtonPresses? rawButtons = RawButtonPresses.TryOpen();
+    private readonly ClickMatcher clicks = new();
+    private readonly List<KeyboardKey> pressed = new(16);
+    private bool mouseWasDown;
+
+    /// <summary>False where only the window's button state is known (an instant click is then missed).</summary>
+    public bool SeesRawClicks => rawButtons is not null;
 
     // Every key that can be bound; the engine's codes are raylib's own key numbers.
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = [.. KeyCodes.All.Select(k => (k, (KeyboardKey)KeyCodes.Code(k)))];
 
-    public static void Read(InputSnapshot into)
+    // After Keys, which it is made from.
+    private static readonly Key[] ByRaylibKey = BuildKeyTable();
+
+    /// <summary>Takes the presses raylib queued during its last poll; call once a frame, before the rest.</summary>
+    public void TakePresses()
+    {
+        pressed.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            pressed.Add((KeyboardKey)k);
+        }
+    }
+
+    public void Read(InputSnapshot into)
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylibKey) in Keys)
@@ -23,14 +46,33 @@ internal static class InputReader
             into[key] = RL.IsKeyDown(raylibKey);
         }
 
+        into.ClearPresses();
+        foreach (var k in pressed)
+        {
+            if ((uint)k < (uint)ByRaylibKey.Length && ByRaylibKey[(int)k] is var key and not Key.None)
+            {
+                into.AddPress(key);
+            }
+        }
+
         // Alt+Enter belongs to the window (full screen), not to whatever button has focus.
         if (alt)
         {
             into[Key.Enter] = false;
+            into.SetPresses(Key.Enter, 0);
         }
 
         into.Mouse = RL.GetMousePosition();
-        into.MouseLeft = RL.IsMouseButtonDown(MouseButton.Left);
+        var down = RL.IsMouseButtonDown(MouseButton.Left);
+        var wentDown = down && !mouseWasDown;
+        mouseWasDown = down;
+
+        // Raw presses count only over the focused window: elsewhere, or on a window above ours, they belong to
+        // another program.
+        var raw = rawButtons?.Take() ?? 0;
+        var ours = RL.IsCursorOnScreen() && RL.IsWindowFocused();
+        into.MouseLeft = down;
+        into.MouseLeftPresses = (wentDown ? 1 : 0) + clicks.Frame(ours ? raw : 0, wentDown);
         into.Wheel = RL.GetMouseWheelMove();
         into.Focused = RL.IsWindowFocused();
         into.ScreenWidth = RL.GetScreenWidth();
@@ -59,16 +101,30 @@ internal static class InputReader
         }
     }
 
-    /// <summary>True on the frame F11 or Alt+Enter went down.</summary>
-    public static bool FullscreenToggleRequested()
+    /// <summary>True on the frame F11 or Alt+Enter was pressed (after <see cref="TakePresses"/>).</summary>
+    public bool FullscreenToggleRequested()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        if (pressed.Contains(KeyboardKey.F11))
         {
             return true;
         }
 
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        return alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
+        return alt && (pressed.Contains(KeyboardKey.Enter) || pressed.Contains(KeyboardKey.KpEnter));
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    private static Key[] BuildKeyTable()
+    {
+        var table = new Key[512];
+        foreach (var (key, raylibKey) in Keys)
+        {
+            table[(int)raylibKey] = key;
+        }
+
+        table[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return table;
     }
 
     /// <summary>Rescales past the dead zone so the stick still reaches ±1 and starts from 0 at its edge.</summary>

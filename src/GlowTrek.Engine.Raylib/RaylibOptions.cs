@@ -25,7 +25,13 @@ public sealed record RaylibOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frame cap in frames per second; 0 leaves pacing to vsync (or runs flat out without it).</summary>
+    /// <summary>For <see cref="TargetFps"/>: the display's refresh rate, or 60 where the display reports none.</summary>
+    public const int DisplayRefresh = -1;
+
+    /// <summary>
+    /// Frame cap in frames per second; 0 leaves pacing to vsync (or runs flat out without it);
+    /// <see cref="DisplayRefresh"/> caps at the display's rate, so a driver or display without vsync does not spin.
+    /// </summary>
     public int TargetFps { get; init; }
 
     /// <summary>4x multisampling. Off by default: it costs a third of the frame on a software renderer.</summary>

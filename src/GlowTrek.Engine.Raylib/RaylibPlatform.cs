@@ -23,7 +23,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private TextRenderer? text;
     private UiPass? ui;
     private WindowKeeper? window;
+    private InputReader? input;
     private bool windowOpen;
+    private bool pointerHidden;
     private bool disposed;
 
     public RaylibPlatform(RaylibOptions? options = null)
@@ -78,6 +80,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Mesh draw calls in the last frame (one per mesh group when instancing), for measurements.</summary>
     public int LastMeshDrawCalls => meshes?.LastDrawCalls ?? 0;
 
+    /// <summary>The frame cap in use, frames per second (0: none).</summary>
+    public int FrameCap { get; private set; }
+
     /// <summary>How the last <see cref="Render"/> spent its time, for measurements.</summary>
     public RenderTimings LastRender { get; private set; }
 
@@ -95,13 +100,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         ArgumentNullException.ThrowIfNull(into);
         ThrowIfClosed();
-        if (InputReader.FullscreenToggleRequested())
+        input!.TakePresses();
+        if (input.FullscreenToggleRequested())
         {
             SetFullscreen(!IsFullscreen);
         }
 
         window!.Poll(Now);
-        InputReader.Read(into);
+        input.Read(into);
     }
 
     public void Render(RenderList frame)
@@ -132,6 +138,19 @@ public sealed unsafe class RaylibPlatform : IPlatform
         ui!.Draw(frame.UI);
         UiPass.DrawOverlay(frame.Overlay, width, height);
         long t3 = Stopwatch.GetTimestamp();
+        if (frame.PointerHidden != pointerHidden)
+        {
+            pointerHidden = frame.PointerHidden;
+            if (pointerHidden)
+            {
+                RL.HideCursor();
+            }
+            else
+            {
+                RL.ShowCursor();
+            }
+        }
+
         RL.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
         LastRender = new RenderTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), meshes!.Uploads, text!.Encodes);
@@ -216,6 +235,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         disposed = true;
         audio.Dispose();
+        input?.Dispose();
         if (windowOpen)
         {
             window?.Leave();
@@ -319,13 +339,25 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // Escape pauses the game; it must not close the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(WindowKeeper.MinWidth, WindowKeeper.MinHeight);
-        RL.SetTargetFPS(Math.Max(options.TargetFps, 0));
+
+        // raylib waits out the rest of a capped frame by sleeping most of it and spinning the last bit, just before
+        // it polls input, so the cap costs no input latency.
+        FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
+        RL.SetTargetFPS(FrameCap);
         window.Place(options.SizeGiven);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();
         text = new TextRenderer(options.AssetsDirectory, warn);
         ui = new UiPass(text);
+        input = new InputReader();
+    }
+
+    private static int DisplayRate()
+    {
+        // A virtual display (Xvfb, some remote desktops) reports 0.
+        var rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        return rate is > 0 and <= 1000 ? rate : 60;
     }
 
     private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(disposed || !windowOpen, this);

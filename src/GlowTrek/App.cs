@@ -128,6 +128,7 @@ public static class App
                     Fullscreen = options.Fullscreen,
                     WindowSettings = driven ? null : settings,
                     VSync = options.VSync,
+                    TargetFps = options.Fps ?? RaylibOptions.DisplayRefresh,
                     Warnings = stderr,
                 });
             }

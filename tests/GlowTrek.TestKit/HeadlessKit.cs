@@ -123,6 +123,23 @@ public abstract class HeadlessKit : IDisposable
         Input.GamepadY = y;
     }
 
+    /// <summary>A tap shorter than a frame: pressed and let go before the frame reads input. Runs that frame and the next.</summary>
+    public void TapWithinFrame(Key key)
+    {
+        Input.AddPress(key);
+        Input[key] = false;
+        Step(2);
+    }
+
+    /// <summary>A click whose press and release both reach the game within one frame (a touchpad tap). Runs that frame and the next.</summary>
+    public void ClickWithinFrame(float x, float y)
+    {
+        Input.Mouse = new(x, y);
+        Input.MouseLeftPresses++;
+        Input.MouseLeft = false;
+        Step(2);
+    }
+
     /// <summary>Presses the left button at a window pixel for one frame, then releases it (at another pixel if given) for one.</summary>
     public void Click(float x, float y, float? releaseX = null, float? releaseY = null)
     {

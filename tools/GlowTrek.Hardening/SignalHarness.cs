@@ -25,7 +25,8 @@ public static class SignalHarness
             Directory.CreateDirectory(dir);
             var signal = Signals[run % Signals.Length];
             var early = rng.NextDouble() < 0.15;
-            var x = rng.Next(250, 540);
+            // Along the music slider's track, short of its full end (which would store the 0 dB it starts at).
+            var x = rng.Next(250, 470);
             if (!Case(dir, signal, early, x, rng, result, run, out var stopMs))
             {
                 continue;

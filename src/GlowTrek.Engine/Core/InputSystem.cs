@@ -7,6 +7,8 @@ namespace GlowTrek.Engine.Core;
 /// Turns the backend's raw input into what the game reads: touches (the left mouse button is the finger),
 /// the pointer, a sideways tilt (arrow/A/D keys and the gamepad stick stand in for the phone's accelerometer),
 /// keys by name, and swipe gestures made from key presses so that lane changes work from the keyboard.
+/// A press that came and went within one frame (an instant click, a key tap shorter than a frame) reads as held
+/// for that frame and let go on the next, so everything that reads state or edges sees it exactly once.
 /// </summary>
 public sealed class InputSystem
 {
@@ -26,11 +28,34 @@ public sealed class InputSystem
     private Vector2 swipeDirection;
     private int swipeId;
     private float tilt;
+    private bool stickLeft;
+    private bool stickRight;
+    private bool stickWasLeft;
+    private bool stickWasRight;
 
     internal InputSystem(World world) => this.world = world;
 
     /// <summary>The steering and pause keys the player chose; the tilt and the sideways swipes follow them.</summary>
     public KeyBindings Bindings { get; } = new();
+
+    /// <summary>How far the stick must be pushed to count as a steering press, and where it lets go again.</summary>
+    public const float StickPress = 0.5f;
+
+    public const float StickRelease = 0.35f;
+
+    /// <summary>
+    /// Makes the tilt from keys and stick in place of the plain follow-the-keys tilt (the game, which knows where
+    /// its lanes are); a <see cref="TiltOverride"/> still wins.
+    /// </summary>
+    public ITiltSteering? TiltSteering { get; set; }
+
+    /// <summary>Keys, d-pad and stick as one steering direction this frame: -1 left, 1 right, 0 neither or both.</summary>
+    public int SteerHeld { get; private set; }
+
+    /// <summary>Steering presses to the left that began this frame (keys, d-pad, the stick pushed past half way).</summary>
+    public int SteerLeftPresses { get; private set; }
+
+    public int SteerRightPresses { get; private set; }
 
     /// <summary>How far the keys tilt the virtual phone (in g), and how fast the tilt follows them (per second).</summary>
     public float KeyTiltAmount { get; set; } = 0.45f;
@@ -71,13 +96,14 @@ public sealed class InputSystem
 
     public bool GetMouseButton(int button) => button == 0 && current.MouseLeft;
 
-    public bool GetMouseButtonDown(int button) => button == 0 && current.MouseLeft && !previous.MouseLeft;
+    public bool GetMouseButtonDown(int button) => button == 0 && current.MouseLeft && (!previous.MouseLeft || current.MouseLeftPresses > 0);
 
     public bool GetMouseButtonUp(int button) => button == 0 && !current.MouseLeft && previous.MouseLeft;
 
     public bool GetKey(Key key) => current[key];
 
-    public bool GetKeyDown(Key key) => current[key] && !previous[key];
+    /// <summary>True on the frame a press of <paramref name="key"/> began, once per frame however many came.</summary>
+    public bool GetKeyDown(Key key) => current[key] && (!previous[key] || current.Presses(key) > 0);
 
     public bool GetKeyUp(Key key) => !current[key] && previous[key];
 
@@ -128,11 +154,41 @@ public sealed class InputSystem
     {
         previous.CopyFrom(current);
         current.CopyFrom(raw);
+        HoldShortPresses();
         MousePosition = new Vector2(current.Mouse.X, current.ScreenHeight - current.Mouse.Y);
+        UpdateSteering();
         UpdateTilt();
         touchCount = 0;
         UpdateMouseTouch();
         UpdateKeySwipe();
+    }
+
+    private void HoldShortPresses()
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (current.Presses(k) > 0)
+            {
+                current[k] = true;
+            }
+        }
+
+        if (current.MouseLeftPresses > 0)
+        {
+            current.MouseLeft = true;
+        }
+    }
+
+    private void UpdateSteering()
+    {
+        var x = current.GamepadX;
+        stickWasLeft = stickLeft;
+        stickWasRight = stickRight;
+        stickLeft = x < (stickLeft ? -StickRelease : -StickPress);
+        stickRight = x > (stickRight ? StickRelease : StickPress);
+        SteerLeftPresses = BoundPresses(InputAction.SteerLeft) + (current.PadLeft && !previous.PadLeft ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);
+        SteerRightPresses = BoundPresses(InputAction.SteerRight) + (current.PadRight && !previous.PadRight ? 1 : 0) + (stickRight && !stickWasRight ? 1 : 0);
+        SteerHeld = ((Right() || stickRight) ? 1 : 0) - ((Left() || stickLeft) ? 1 : 0);
     }
 
     private void UpdateTilt()
@@ -141,6 +197,12 @@ public sealed class InputSystem
         if (TiltOverride is { } forced)
         {
             tilt = forced;
+            return;
+        }
+
+        if (TiltSteering is { } steering)
+        {
+            tilt = steering.Tilt(this, world.Clock.UnscaledDeltaTime);
             return;
         }
 
@@ -158,6 +220,20 @@ public sealed class InputSystem
         {
             tilt = target;
         }
+    }
+
+    private int BoundPresses(InputAction action)
+    {
+        var n = 0;
+        for (var slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 
     private bool Left() => Bindings.Held(InputAction.SteerLeft, current) || current.PadLeft;
@@ -237,7 +313,7 @@ public sealed class InputSystem
         }
     }
 
-    private bool Pressed(Key k) => current[k] && !previous[k];
+    private bool Pressed(Key k) => GetKeyDown(k);
 
     private void QueueSwipe(Vector2 dir)
     {

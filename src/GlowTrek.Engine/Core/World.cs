@@ -109,6 +109,9 @@ public sealed partial class World
     /// <summary>Set by <see cref="IDeviceServices.Quit"/> callers; the host stops after the frame.</summary>
     public bool QuitRequested { get; set; }
 
+    /// <summary>Hides the mouse pointer over the window for the frame under way; asked for again every frame it should stay hidden.</summary>
+    public bool PointerHidden { get; set; }
+
     public void MakeCurrent() => Current = this;
 
     public int LiveObjectCount

@@ -21,7 +21,7 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Set to act as the window's close button.</summary>
     public bool CloseRequested { get; set; }
 
-    /// <summary>The device state a script or test wants this frame; copied into the frame's snapshot.</summary>
+    /// <summary>The device state a script or test wants this frame; copied into the frame's snapshot, its presses once.</summary>
     public InputSnapshot Input { get; } = new();
 
     /// <summary>When set, every frame renders the mixer for the frame's time into this sink (stereo interleaved).</summary>
@@ -93,7 +93,11 @@ public sealed class HeadlessPlatform : IPlatform
         AudioCapture?.Invoke(span);
     }
 
-    public void PollInput(InputSnapshot into) => into.CopyFrom(Input);
+    public void PollInput(InputSnapshot into)
+    {
+        into.CopyFrom(Input);
+        Input.ClearPresses();
+    }
 
     public void Render(RenderList frame)
     {

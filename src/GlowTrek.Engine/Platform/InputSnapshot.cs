@@ -5,14 +5,20 @@ namespace GlowTrek.Engine.Platform;
 /// <summary>
 /// Raw device state for one frame, as the backend (or a script) saw it. The engine's input layer turns it into
 /// touches, pointer, tilt, keys and swipe gestures. Positions are window pixels with the origin at the top left.
+/// Besides the state at the end of the frame it counts the presses made during it, so a key tap or a click whose
+/// press and release both fell within the frame is still seen.
 /// </summary>
 public sealed class InputSnapshot
 {
     private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly int[] keyPresses = new int[(int)Key.Count];
 
     public Vector2 Mouse;
 
     public bool MouseLeft;
+
+    /// <summary>Presses of the left button during the frame, whether or not it is still down at its end.</summary>
+    public int MouseLeftPresses;
 
     public float Wheel;
 
@@ -67,9 +73,25 @@ public sealed class InputSnapshot
         }
     }
 
+    /// <summary>Presses of <paramref name="key"/> during the frame, whether or not it is still down at its end.</summary>
+    public int Presses(Key key) => keyPresses[(int)key];
+
+    public void AddPress(Key key) => keyPresses[(int)key]++;
+
+    public void SetPresses(Key key, int presses) => keyPresses[(int)key] = presses;
+
+    /// <summary>Forgets the frame's presses (the state stays): events are taken once.</summary>
+    public void ClearPresses()
+    {
+        Array.Clear(keyPresses);
+        MouseLeftPresses = 0;
+    }
+
     public void CopyFrom(InputSnapshot other)
     {
         Array.Copy(other.keys, keys, keys.Length);
+        Array.Copy(other.keyPresses, keyPresses, keyPresses.Length);
+        MouseLeftPresses = other.MouseLeftPresses;
         Mouse = other.Mouse;
         MouseLeft = other.MouseLeft;
         Wheel = other.Wheel;

@@ -12,6 +12,7 @@ public enum Key
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, RightShift,
     F11,
+    Home, End,
     B, C, E, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,

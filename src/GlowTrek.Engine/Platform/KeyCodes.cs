@@ -76,6 +76,8 @@ public static class KeyCodes
         Key.Delete => 261,
         Key.PageUp => 266,
         Key.PageDown => 267,
+        Key.Home => 268,
+        Key.End => 269,
         Key.LeftShift => 340,
         Key.LeftControl => 341,
         Key.LeftAlt => 342,

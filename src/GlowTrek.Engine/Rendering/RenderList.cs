@@ -25,6 +25,9 @@ public sealed class RenderList
 
     public int ScreenWidth;
 
+    /// <summary>The mouse pointer is not shown over the window during this frame.</summary>
+    public bool PointerHidden;
+
     public int ScreenHeight;
 
     public void Clear()

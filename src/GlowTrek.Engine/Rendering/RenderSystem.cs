@@ -103,6 +103,8 @@ public sealed class RenderSystem
         frame.ScreenWidth = world.Input.ScreenWidth;
         frame.ScreenHeight = world.Input.ScreenHeight;
         frame.Light = world.Environment;
+        frame.PointerHidden = world.PointerHidden;
+        world.PointerHidden = false;
         var cam = MainCamera;
         if (cam is not null)
         {

@@ -23,6 +23,11 @@ public abstract class UISelectable : UIElement
 
     public Color FocusColor { get; set; } = new(1f, 0.85f, 0.35f, 1f);
 
+    /// <summary>The layout since which it has been on screen without a break.</summary>
+    internal long ShownSince { get; set; } = -1;
+
+    internal long LastLaidOut { get; set; } = -1;
+
     /// <summary>Hands a bound operation's fault to the UI log; made once, since a drag changes a value every frame.</summary>
     private protected Action<Exception, string> ReportFault =>
         reportFault ??= (ex, method) => GameObject.World?.UI.ReportHandlerException(this, method, ex);
@@ -40,6 +45,11 @@ public abstract class UISelectable : UIElement
 
     /// <summary>Left/right keys while focused.</summary>
     internal virtual void Nudge(UISystem ui, int direction)
+    {
+    }
+
+    /// <summary>Home (<paramref name="toEnd"/> false) or End while focused.</summary>
+    internal virtual void Jump(UISystem ui, bool toEnd)
     {
     }
 

@@ -2,7 +2,11 @@ using GlowTrek.Engine.Rendering;
 
 namespace GlowTrek.Engine.UI;
 
-/// <summary>A horizontal slider; setting <see cref="Value"/> to a new value raises <see cref="OnValueChanged"/>.</summary>
+/// <summary>
+/// A horizontal slider; setting <see cref="Value"/> to a new value raises <see cref="OnValueChanged"/>. The knob's
+/// place along the track is linear in the value unless <see cref="ValueAt"/> and <see cref="PlaceOf"/> say otherwise
+/// (a volume in dB whose track follows loudness).
+/// </summary>
 public sealed class UISlider : UISelectable
 {
     private float value;
@@ -33,6 +37,14 @@ public sealed class UISlider : UISelectable
 
     public bool WholeNumbers { get; set; }
 
+    /// <summary>The value at a place along the track (0..1); with <see cref="PlaceOf"/>, its inverse.</summary>
+    public Func<float, float>? ValueAt { get; set; }
+
+    public Func<float, float>? PlaceOf { get; set; }
+
+    /// <summary>How far along the track one arrow key moves the knob (a twentieth).</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
     public Color FillColor { get; set; } = new(0.55f, 0.45f, 1f, 1f);
 
     public float Value
@@ -51,8 +63,9 @@ public sealed class UISlider : UISelectable
         }
     }
 
-    /// <summary>0..1 position of the value between min and max.</summary>
-    public float Normalized => max > min ? (value - min) / (max - min) : 0;
+    /// <summary>0..1 place of the knob along the track.</summary>
+    public float Normalized =>
+        PlaceOf is { } place ? Math.Clamp(place(value), 0f, 1f) : max > min ? (value - min) / (max - min) : 0;
 
     public void SetValueWithoutNotify(float v) => value = Clamp(v);
 
@@ -69,16 +82,31 @@ public sealed class UISlider : UISelectable
 
         var r = ScreenRect;
         var t = r.W > 0 ? Math.Clamp((windowX - r.X) / r.W, 0f, 1f) : 0f;
-        Value = min + ((max - min) * t);
+        Value = At(t);
     }
 
     internal override void Nudge(UISystem ui, int direction)
     {
+        if (!Interactable || KeyStep <= 0)
+        {
+            return;
+        }
+
+        // To the next mark of the step's grid, so a knob left between marks by a drag lands on one.
+        var marks = Normalized / KeyStep;
+        var mark = direction > 0 ? MathF.Floor(marks + 1e-3f) + 1 : MathF.Ceiling(marks - 1e-3f) - 1;
+        Value = At(Math.Clamp(mark * KeyStep, 0f, 1f));
+    }
+
+    internal override void Jump(UISystem ui, bool toEnd)
+    {
         if (Interactable)
         {
-            Value = value + ((max - min) / 20f * direction);
+            Value = At(toEnd ? 1f : 0f);
         }
     }
+
+    private float At(float place) => ValueAt is { } at ? at(place) : min + ((max - min) * place);
 
     internal override bool IsBoundTo(string operation) => OnValueChanged.IsBoundTo(operation);
 

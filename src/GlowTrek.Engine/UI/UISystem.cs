@@ -7,7 +7,9 @@ namespace GlowTrek.Engine.UI;
 /// <summary>
 /// Lays out and draws every canvas, and turns mouse and keyboard into widget use: hover, press and release
 /// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
-/// move a focused slider. Clicks are handled in the input phase, before the frame's Update. A gamepad works the
+/// move a focused slider a step, Home/End to its ends. Clicks are handled in the input phase, before the frame's Update.
+/// A widget lights up under the pointer only once the pointer has moved while the widget was on screen: a menu
+/// that opens under a resting pointer has nothing highlighted that the player did not point at. A gamepad works the
 /// menus too: d-pad or left stick move the focus (repeating while held), south presses, east presses the screen's
 /// back button (<see cref="UIButton.IsBack"/>).
 /// </summary>
@@ -21,6 +23,9 @@ public sealed class UISystem
     private readonly Func<string, float, bool, float> measure;
     private int padDirection;
     private float padRepeatIn;
+    private long layout;
+    private long pointerMovedAt = -1;
+    private System.Numerics.Vector2 lastPointer = new(float.NaN);
 
     internal UISystem(World world, Func<string, float, bool, float>? measure)
     {
@@ -144,10 +149,21 @@ public sealed class UISystem
         }
 
         var mouse = input.MouseWindowPosition;
+        if (mouse != lastPointer)
+        {
+            // What moved now was seen before the last layout was shown: it counts for widgets already shown then.
+            if (!float.IsNaN(lastPointer.X))
+            {
+                pointerMovedAt = layout;
+            }
+
+            lastPointer = mouse;
+        }
+
         var overAny = false;
         var top = Blocked ? null : HitTest(mouse.X, mouse.Y, out overAny);
         PointerOverUI = overAny;
-        Hovered = top;
+        Hovered = top is not null && pointerMovedAt > top.ShownSince ? top : null;
         if (Blocked)
         {
             Pressed = null;
@@ -304,6 +320,16 @@ public sealed class UISystem
         {
             Focused.Nudge(this, 1);
         }
+
+        if (input.GetKeyDown(Key.Home))
+        {
+            Focused.Jump(this, toEnd: false);
+        }
+
+        if (input.GetKeyDown(Key.End))
+        {
+            Focused.Jump(this, toEnd: true);
+        }
     }
 
     /// <summary>Moves keyboard focus to the next (or previous) usable widget on screen.</summary>
@@ -357,6 +383,7 @@ public sealed class UISystem
 
     internal void Draw(RenderList frame)
     {
+        layout++;
         hitOrder.Clear();
         selectables.Clear();
         sortedCanvases.Clear();
@@ -410,6 +437,12 @@ public sealed class UISystem
 
             if (e is UISelectable s)
             {
+                if (s.LastLaidOut != layout - 1)
+                {
+                    s.ShownSince = layout;
+                }
+
+                s.LastLaidOut = layout;
                 selectables.Add(s);
             }
         }

@@ -117,6 +117,8 @@ public static class GameScene
         ball.AddComponent<Movement>();
         ball.AddComponent<Player>().Enabled = false;
         ImpactKit.AddBallFeedback(w, ball);
+        ball.AddComponent<LaneTilt>();
+        ball.AddComponent<PlayPointer>();
 
         var burst = w.Create("MagicExplosion", ball);
         burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });

@@ -238,9 +238,21 @@ public static class MusicKit
         text.AddComponent(new UIText { Text = label, FontSize = 26, Align = TextAlign.Left, Color = Palette.Text })
             .Place(SceneKit.Center, new Vector2(-170, y), new Vector2(140, 40));
         var o = w.Create(name, panel);
-        var slider = o.AddComponent(new UISlider { MinValue = SilentDb, MaxValue = FullDb, FillColor = Palette.Accent });
+        var slider = o.AddComponent(new UISlider
+        {
+            MinValue = SilentDb,
+            MaxValue = FullDb,
+            FillColor = Palette.Accent,
+            ValueAt = VolumeTaper.DbAt,
+            PlaceOf = VolumeTaper.PlaceOf,
+        });
         slider.SetValueWithoutNotify(FullDb);
-        slider.Place(SceneKit.Center, new Vector2(75, y), new Vector2(330, 34));
+        // Short of the panel's edge: the knob at full still clears the readout.
+        slider.Place(SceneKit.Center, new Vector2(30, y), new Vector2(240, 34));
+        var readout = w.Create($"{name}Readout", panel);
+        var value = readout.AddComponent(new UIText { Text = "100 %", FontSize = 24, Align = TextAlign.Right, Color = Palette.Text });
+        value.Place(SceneKit.Center, new Vector2(200, y), new Vector2(80, 40));
+        readout.AddComponent(new LevelReadout { slider = slider, text = value });
         return slider;
     }
 }

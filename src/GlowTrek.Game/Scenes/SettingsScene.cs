@@ -28,6 +28,7 @@ public static class SettingsScene
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
         ball.AddComponent<Movement>();
         ball.AddComponent<Player>();
+        ball.AddComponent<LaneTilt>();
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = w.Create("Kerb");

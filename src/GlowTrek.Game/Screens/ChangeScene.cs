@@ -24,9 +24,15 @@ public sealed class ChangeScene : Behaviour
         // Showing the stored mode is not choosing one: nothing is written back.
         tiltDifficulty.SetIsOnWithoutNotify(currentDifficulty == Difficulty.tilt);
         touchDifficulty.SetIsOnWithoutNotify(currentDifficulty == Difficulty.touch);
+
+        // Already on the first frame, before any steering runs: touch steering would otherwise put a tilt-mode ball
+        // wherever the pointer rests, off the middle lane, before the switch comes round.
+        ApplyMode();
     }
 
-    protected override void Update()
+    protected override void Update() => ApplyMode();
+
+    private void ApplyMode()
     {
         // A ball without one of the two steering behaviours keeps what it has rather than stopping the screen.
         var tilt = tiltDifficulty.IsOn;

@@ -44,6 +44,9 @@ public sealed class AppOptions
 
     public bool VSync { get; set; } = true;
 
+    /// <summary>Frame cap from --fps (0 none); null caps at the display's refresh.</summary>
+    public int? Fps { get; set; }
+
     public bool Help { get; set; }
 
     public bool Bot { get; set; }

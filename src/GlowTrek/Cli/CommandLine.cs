@@ -35,6 +35,9 @@ public static class CommandLine
                                   the window was left at, else 1280x720)
           --fullscreen            start in full screen (F11 toggles)
           --no-vsync              do not wait for the display between frames
+          --fps N                 cap the frame rate at N frames a second; 0 runs uncapped (benchmarks).
+                                  Default: the display's refresh rate (60 where it reports none), so
+                                  a display without vsync does not spin the processor
           --help                  show this text
 
         Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
@@ -156,6 +159,9 @@ public static class CommandLine
                         break;
                     case "--no-vsync":
                         o.VSync = false;
+                        break;
+                    case "--fps":
+                        o.Fps = (int)ParseLong(a, Next(), 0, 1000);
                         break;
                     case "--help" or "-h" or "-?":
                         o.Help = true;

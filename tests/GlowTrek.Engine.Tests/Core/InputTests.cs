@@ -108,4 +108,71 @@ public sealed class InputTests
         Assert.Equal([(true, true), (false, true), (false, true), (false, false)], seen);
         Assert.False(Input.GetKeyDown("no such key"));
     }
+
+    [Fact]
+    public void PressesThatCameAndWentWithinOneFrameReadAsHeldForThatFrameAndLetGoOnTheNext()
+    {
+        using var rig = new Rig();
+        var keys = new List<(bool Down, bool Held, bool Up)>();
+        var mouse = new List<(bool Down, bool Held)>();
+        var touches = new List<TouchPhase>();
+        rig.Start(_ => { });
+        rig.Host.AddDriver(new FrameHooks
+        {
+            AfterInput = _ =>
+            {
+                var input = rig.World.Input;
+                keys.Add((input.GetKeyDown(Key.Escape), input.GetKey(Key.Escape), input.GetKeyUp(Key.Escape)));
+                mouse.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0)));
+                for (var i = 0; i < input.TouchCount; i++)
+                {
+                    if (input.GetTouch(i).FingerId == 0)
+                    {
+                        touches.Add(input.GetTouch(i).Phase);
+                    }
+                }
+            },
+        });
+
+        rig.TapWithinFrame(Key.Escape);
+        rig.ClickWithinFrame(100, 100);
+        rig.Step();
+
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false), (false, false, false), (false, false, false)], keys);
+        Assert.Equal([(false, false), (false, false), (true, true), (false, false), (false, false)], mouse);
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], touches);
+    }
+
+    [Fact]
+    public void AKeyPressedAgainWithinTheFrameWhileHeldCountsAsANewPress()
+    {
+        using var rig = new Rig();
+        var downs = 0;
+        rig.Start(_ => { });
+        rig.Host.AddDriver(new FrameHooks { AfterInput = _ => downs += rig.World.Input.GetKeyDown(Key.P) ? 1 : 0 });
+
+        rig.Hold(Key.P);
+        rig.Step(2);
+        rig.Input.AddPress(Key.P);
+        rig.Step(2);
+
+        Assert.Equal(2, downs);
+    }
+
+    [Fact]
+    public void TheStickSteersAsAKeyPastHalfWayAndLetsGoOnlyWellBackSoAWobbleIsNotASecondPress()
+    {
+        using var rig = new Rig();
+        var seen = new List<(int Presses, int Held)>();
+        rig.Start(_ => { });
+        rig.Host.AddDriver(new FrameHooks { AfterInput = _ => seen.Add((rig.World.Input.SteerRightPresses - rig.World.Input.SteerLeftPresses, rig.World.Input.SteerHeld)) });
+
+        foreach (var x in new[] { 0.3f, 0.6f, 0.45f, 0.55f, 0.3f, 0.6f, -0.7f, 0f })
+        {
+            rig.Input.GamepadX = x;
+            rig.Step();
+        }
+
+        Assert.Equal([(0, 0), (1, 1), (0, 1), (0, 1), (0, 0), (1, 1), (-1, -1), (0, 0)], seen);
+    }
 }

@@ -101,4 +101,40 @@ public sealed class UIButtonTests
 
     private static Probe Target(World w, Rig rig, string name = "Menu") =>
         w.Create(name + "Handler").AddComponent(new Probe(rig.Log, name) { LogUpdates = false });
+
+    [Fact]
+    public void AMenuOpeningUnderARestingPointerHighlightsNothingUntilThePointerMovesYetTakesAClick()
+    {
+        using var rig = new Rig();
+        GameObject menu = null!;
+        UIButton button = null!;
+        rig.MoveMouseTo(640, 360);
+        rig.Start(w =>
+        {
+            menu = w.Create("Menu", Canvas(w), active: false);
+            button = Button(w, menu, "Play", Vector2.Zero, Target(w, rig), nameof(Probe.Op));
+        });
+
+        // The pointer was moving as the menu opened: those moves were made before anyone could see it.
+        rig.MoveMouseTo(641, 360);
+        menu.SetActive(true);
+        rig.Step();
+        rig.MoveMouseTo(640, 361);
+        rig.Step(3);
+        Assert.Null(rig.World.UI.Hovered);
+        Assert.Equal(button.NormalColor, button.StateColor(rig.World.UI));
+
+        rig.MoveMouseTo(650, 362);
+        rig.Step();
+        Assert.Same(button, rig.World.UI.Hovered);
+
+        // Shown again under the pointer, which has not moved since: not highlighted, and a click still works.
+        menu.SetActive(false);
+        rig.Step();
+        menu.SetActive(true);
+        rig.Step(2);
+        Assert.Null(rig.World.UI.Hovered);
+        rig.Click(650, 362);
+        Assert.Equal(1, rig.Log.Count("Menu.Op"));
+    }
 }

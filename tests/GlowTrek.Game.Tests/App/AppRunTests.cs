@@ -136,6 +136,8 @@ public sealed class AppRunTests : IDisposable
     [InlineData("--frames", "many")]
     [InlineData("--log-level", "chatty")]
     [InlineData("--ads", "maybe")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
     [InlineData("--bogus")]
     [InlineData("--scene", "scene-nowhere", "--headless")]
     public void Bad_command_lines_give_code_2_and_one_clear_line(params string[] args)

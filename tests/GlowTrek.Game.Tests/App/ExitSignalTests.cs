@@ -77,7 +77,8 @@ public sealed class ExitSignalTests : IDisposable
         using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(settings, "settings.json")));
         var values = Values(stored.RootElement);
         Assert.Equal(0, values["difficulty"]);
-        Assert.InRange(values["musicVol"], -61, -59);
+        // Pixel 320 is 0.34 along the track, whose loudness taper puts it at 28 dB down.
+        Assert.InRange(values["musicVol"], -29, -27);
     }
 
     // Wherever the store keeps its keys, each one is a name with a number.

@@ -1,5 +1,7 @@
 using GlowTrek.Engine.Audio;
+using System.Numerics;
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
@@ -126,6 +128,60 @@ public class LevelTests
             h.StepSeconds(1);
             Assert.Equal(music is null, MixRecorder.Rms(recorder.Left()) > 0.01);
         }
+    }
+
+    [Fact]
+    public void Arrow_keys_step_a_focused_level_by_5_percent_Home_and_End_reach_the_ends_and_the_readout_follows()
+    {
+        using var s = new SettingsScreen(SettingsStore.InMemory());
+        var h = s.H;
+        string Readout() => h.Find("MusicSliderReadout").GetComponent<UIText>()!.Text;
+        float Mix()
+        {
+            h.World.Mixer.GetFloat("musicVol", out var db);
+            return db;
+        }
+
+        Assert.Equal("100 %", Readout());
+        h.World.UI.Focus(s.Music);
+        h.Tap(Key.Left);
+        Assert.Equal("95 %", Readout());
+        h.Tap(Key.Left);
+        Assert.Equal("90 %", Readout());
+        Assert.Equal(VolumeTaper.DbAt(0.9f), Mix(), 3);
+        Assert.InRange(Mix(), -3f, -2f);
+
+        h.Tap(Key.Home);
+        Assert.Equal(("0 %", MusicKit.SilentDb), (Readout(), Mix()));
+        h.Tap(Key.Right);
+        Assert.Equal("5 %", Readout());
+        h.Tap(Key.End);
+        Assert.Equal(("100 %", MusicKit.FullDb), (Readout(), Mix()));
+
+        // A drag still works, and a knob left between marks goes to the next mark.
+        var track = s.Music.ScreenRect;
+        h.Drag(new Vector2(track.X + (track.W * 0.5f), track.Y + 10), new Vector2(track.X + (track.W * 0.42f), track.Y + 10));
+        Assert.Equal("42 %", Readout());
+        h.World.UI.Focus(s.Music);
+        h.Tap(Key.Right);
+        Assert.Equal("45 %", Readout());
+    }
+
+    [Theory]
+    [InlineData(0f, "100 %")]
+    [InlineData(-24f, "40 %")]
+    [InlineData(-6f, "79 %")]
+    [InlineData(MusicKit.SilentDb, "0 %")]
+    public void A_stored_level_keeps_its_meaning_in_dB_and_shows_as_the_percent_of_its_knob(float stored, string shown)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetFloat("musicVol", stored);
+        using var s = new SettingsScreen(store);
+        s.H.Step();
+        Assert.Equal(shown, s.H.Find("MusicSliderReadout").GetComponent<UIText>()!.Text);
+        s.H.World.Mixer.GetFloat("musicVol", out var db);
+        Assert.Equal(stored, db);
+        Assert.Equal(VolumeTaper.PlaceOf(stored), s.Music.Normalized, 4);
     }
 
     [Fact]

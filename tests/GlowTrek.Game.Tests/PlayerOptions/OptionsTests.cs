@@ -180,6 +180,32 @@ public sealed class OptionsTests : IDisposable
         Assert.True(ball.Position.X > x + 0.5f, $"the ball went from {x} to {ball.Position.X}");
     }
 
+    [Fact]
+    public void In_a_tilt_run_the_stored_keys_take_the_ball_lane_to_lane()
+    {
+        using var h = new GameHarness(seed: 3);
+        h.World.Settings.SetInt(StoredKeys.Difficulty, 0);
+        h.World.Settings.SetInt("key.right", 'L');
+        h.World.Settings.SetInt("key.left2", 'J');
+        h.MoveMouseTo(640, 360);
+        h.StartIn(SceneNames.Game);
+        h.Step();
+        var ball = h.Find("Sphere").Transform;
+
+        h.Tap(Key.Right);
+        h.Tap(Key.A);
+        h.Step(30);
+        Assert.Equal(0f, ball.Position.X, 2);
+
+        h.Tap(Key.L);
+        h.Step(30);
+        Assert.Equal(1.1f, ball.Position.X, 2);
+        h.Tap(Key.J);
+        h.Tap(Key.Left);
+        h.Step(40);
+        Assert.Equal(-1.1f, ball.Position.X, 2);
+    }
+
     [Theory]
     [InlineData(1920, 1080, 100, 1.5f)]
     [InlineData(1920, 1080, 150, 1.8f)] // held to the room the layout needs

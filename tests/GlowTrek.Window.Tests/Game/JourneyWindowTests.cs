@@ -124,7 +124,7 @@ public sealed class JourneyWindowTests : IDisposable
 
         var script = Path.Combine(dir, $"journey{frames}.jsonl");
         File.WriteAllLines(script, lines);
-        var args = new List<string> { "--seed", "3", "--dt", "0.0166667", "--script", script, "--frames", $"{frames}", "--window", "1280x720" };
+        var args = new List<string> { "--seed", "3", "--dt", "0.0166667", "--script", script, "--frames", $"{frames}", "--window", "1280x720", "--fps", "0" };
         if (state is not null)
         {
             args.AddRange(["--state-out", state]);

@@ -31,7 +31,7 @@ public sealed class RunSceneWindowTests : IDisposable
 
         // A fixed step and seed make the window run the same run every time; the bot catches the orbs.
         var (code, err) = WindowRun.Run(dir, "--scene", "scene-game", "--bot", "--seed", "4", "--dt", "0.0166667",
-            "--script", script, "--frames", $"{checks[^1]}", "--window", "1280x720");
+            "--script", script, "--frames", $"{checks[^1]}", "--window", "1280x720", "--fps", "0");
 
         Assert.True(code == 0, err);
         Assert.Equal((1280, 720), WindowRun.Size(start));

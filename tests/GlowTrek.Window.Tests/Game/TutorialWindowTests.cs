@@ -50,7 +50,7 @@ public sealed class TutorialWindowTests : IDisposable
         File.WriteAllLines(script, lines.OrderBy(l => int.Parse(l[6..l.IndexOf(',')])));
         var state = Path.Combine(dir, "state.json");
         var (code, err) = WindowRun.Run(dir, "--scene", "scene-tutorial", "--bot", "--seed", "4", "--dt", "0.0166667",
-            "--script", script, "--frames", $"{Frames}", "--state-out", state, "--window", "1280x720");
+            "--script", script, "--frames", $"{Frames}", "--state-out", state, "--window", "1280x720", "--fps", "0");
         Assert.True(code == 0, err);
 
         var firstOfStep = new string?[5];

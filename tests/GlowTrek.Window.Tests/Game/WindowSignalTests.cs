@@ -62,7 +62,8 @@ public sealed class WindowSignalTests : IDisposable
         var said = await err;
         Assert.True(game.ExitCode == 143, $"exit {game.ExitCode}: {said}");
         using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(settings, "settings.json")));
-        Assert.True(Find(stored.RootElement, "musicVol") is < -40, stored.RootElement.GetRawText());
+        // Not quite half way along the track: some 20 dB down from the full level the screen starts at.
+        Assert.True(Find(stored.RootElement, "musicVol") is < -15 and > -30, stored.RootElement.GetRawText());
     }
 
     // Wherever the store keeps the key.

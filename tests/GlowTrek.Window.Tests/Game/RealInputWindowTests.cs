@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace GlowTrek.Window.Tests.Game;
+
+/// <summary>
+/// Real X events from xdotool into the game's window: a press and release sent at the same instant (what a
+/// touchpad tap delivers) reach the game between two frames, and must count once.
+/// </summary>
+public sealed class RealInputWindowTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("glowtrek-realinput-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public async Task An_instant_click_on_the_title_s_Settings_button_opens_the_settings()
+    {
+        var state = await Play("scene-title", ["mousemove", "735", "458"], ["mousedown", "1", "mouseup", "1"]);
+        Assert.True(state is null || state.RootElement.GetProperty("scene").GetString() == "scene-setting", state?.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public async Task An_instant_Esc_tap_in_a_run_pauses_it_once()
+    {
+        var state = await Play("scene-game", ["mousemove", "640", "360"], ["key", "--delay", "0", "Escape"]);
+        if (state is not null)
+        {
+            // Frozen behind the pause menu; counted twice, the tap would have resumed into the countdown.
+            Assert.Equal(0, state.RootElement.GetProperty("timeScale").GetDouble());
+            Assert.False(state.RootElement.GetProperty("fields").GetProperty("Stop.DelayTime").GetBoolean(), "resumed by the same tap counted again");
+        }
+    }
+
+    /// <summary>Opens the game in <paramref name="scene"/>, sends the xdotool commands, stops it politely; null without a display or xdotool.</summary>
+    private async Task<JsonDocument?> Play(string scene, string[] aim, string[] press)
+    {
+        if (!WindowRun.DisplayAvailable() || !OperatingSystem.IsLinux() || Xdotool("version") != 0)
+        {
+            return null;
+        }
+
+        var stateFile = Path.Combine(dir, "state.json");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll"), "--scene", scene, "--settings-dir", Path.Combine(dir, "settings"), "--state-out", stateFile, "--window", "1280x720" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(psi)!;
+        var err = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (Xdotool("search", "--name", "^GlowTrek$", "windowfocus") != 0 && !game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                await Task.Delay(100);
+            }
+
+            // The window draws its first frames and the scene fades in; then the pointer goes where it aims.
+            await Task.Delay(2000);
+            Assert.Equal(0, Xdotool(aim));
+            await Task.Delay(400);
+            Assert.Equal(0, Xdotool(press));
+            await Task.Delay(1500);
+            Assert.Equal(0, Kill(game.Id, 15));
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await game.WaitForExitAsync(patience.Token);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+            }
+        }
+
+        Assert.True(game.ExitCode == 143, $"exit {game.ExitCode}: {await err}");
+        return JsonDocument.Parse(File.ReadAllText(stateFile));
+    }
+
+    private static int Xdotool(params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in args)
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}
