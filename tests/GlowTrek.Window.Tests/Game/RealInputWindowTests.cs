@@ -17,7 +17,7 @@ public sealed class RealInputWindowTests : IDisposable
     [Fact]
     public async Task An_instant_click_on_the_title_s_Settings_button_opens_the_settings()
     {
-        var state = await Play("scene-title", ["mousemove", "735", "458"], ["mousedown", "1", "mouseup", "1"]);
+        var state = await Play("scene-title", ["mousemove", "640", "378"], ["mousedown", "1", "mouseup", "1"]);
         Assert.True(state is null || state.RootElement.GetProperty("scene").GetString() == "scene-setting", state?.RootElement.GetProperty("scene").GetString());
     }
 
