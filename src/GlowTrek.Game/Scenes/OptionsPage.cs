@@ -15,23 +15,23 @@ public static class OptionsPage
 {
     public static void Build(World w, GameObject ui, OptionsScreen options, NarrowLayout layout)
     {
-        var panel = Panel(w, ui, "OptionsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
-        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, 640));
+        var panel = Panel(w, ui, "OptionsPanel", Left, new Vector2(48, 0), new Vector2(560, ShortHeight));
+        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, ShortHeight));
         options.optionsPanel = panel;
-        Text(w, panel, "OptionsTitle", "More options", Top, new Vector2(0, 26), new Vector2(480, 60), 44, bold: true, color: Palette.Text);
+        Text(w, panel, "OptionsTitle", "More options", Top, new Vector2(0, 18), new Vector2(480, 56), 44, bold: true, color: Palette.Text);
 
-        Caption(w, panel, "MotionCaption", "Motion", Top, new Vector2(0, 96), 500);
+        Caption(w, panel, "MotionCaption", "Motion", Top, new Vector2(0, 82), 500);
         var motion = w.Create("MotionGroup", panel).AddComponent<UIToggleGroup>();
         motion.AllowSwitchOff = true;
-        options.reducedMotion = Toggle(w, panel, "ReducedMotion", "Reduced motion: no shake, flash or pulse", Top, new Vector2(0, 126), new Vector2(480, 52), motion, options, nameof(OptionsScreen.OnReducedMotion));
+        options.reducedMotion = Toggle(w, panel, "ReducedMotion", "Reduced motion: no shake, flash or pulse", Top, new Vector2(0, 110), new Vector2(480, 48), motion, options, nameof(OptionsScreen.OnReducedMotion));
 
-        Caption(w, panel, "SizeCaption", "Interface size", Top, new Vector2(0, 196), 500);
+        Caption(w, panel, "SizeCaption", "Interface size", Top, new Vector2(0, 168), 500);
         var sizeGroup = w.Create("SizeGroup", panel).AddComponent<UIToggleGroup>();
         var sizes = new UIToggle[((GameOptions.UiScaleMax - GameOptions.UiScaleMin) / GameOptions.UiScaleStep) + 1];
         for (var i = 0; i < sizes.Length; i++)
         {
             var percent = OptionsScreen.SizeOf(i);
-            var t = SizeToggle(w, panel, $"Size{percent}", $"{percent} %", new Vector2(-186 + (124 * i), 226), sizeGroup);
+            var t = SizeToggle(w, panel, $"Size{percent}", $"{percent} %", new Vector2(-186 + (124 * i), 196), sizeGroup);
             t.OnValueChanged.AddListener($"Size{percent}", on =>
             {
                 if (on)
@@ -44,23 +44,23 @@ public static class OptionsPage
 
         options.sizes = sizes;
 
-        Caption(w, panel, "KeysCaption", "Keys", Top, new Vector2(0, 296), 500);
+        Caption(w, panel, "KeysCaption", "Keys", Top, new Vector2(0, 256), 500);
         var buttons = new UIButton[3 * KeyBindings.Slots];
         foreach (var action in Enum.GetValues<InputAction>())
         {
-            var y = 326 + (56 * (int)action);
-            Text(w, panel, $"{action}Label", GameOptions.ActionName(action), Top, new Vector2(-150, y), new Vector2(200, 48), 22, TextAlign.Left, color: Palette.Text);
+            var y = 284 + (54 * (int)action);
+            Text(w, panel, $"{action}Label", GameOptions.ActionName(action), Top, new Vector2(-150, y), new Vector2(200, 46), 22, TextAlign.Left, color: Palette.Text);
             for (var slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 var index = ((int)action * KeyBindings.Slots) + slot;
-                buttons[index] = Button(w, panel, $"Key{action}{slot + 1}", string.Empty, Top, new Vector2(50 + (140 * slot), y), new Vector2(130, 48), $"Bind{action}{slot + 1}", () => options.Capture(index), fontSize: 22);
+                buttons[index] = Button(w, panel, $"Key{action}{slot + 1}", string.Empty, Top, new Vector2(50 + (140 * slot), y), new Vector2(130, 46), $"Bind{action}{slot + 1}", () => options.Capture(index), fontSize: 22);
             }
         }
 
         options.keyButtons = buttons;
-        options.hint = Text(w, panel, "KeysHint", OptionsScreen.IdleHint, Top, new Vector2(0, 494), new Vector2(500, 26), 18, color: Palette.TextDim);
-        Button(w, panel, "ResetKeys", "Reset keys", Top, new Vector2(-118, 540), new Vector2(220, 56), options, nameof(OptionsScreen.ResetKeys));
-        Button(w, panel, "OptionsBack", "Back", Top, new Vector2(118, 540), new Vector2(220, 56), options, nameof(OptionsScreen.ShowSettings), Look.Primary).IsBack = true;
+        options.hint = Text(w, panel, "KeysHint", OptionsScreen.IdleHint, Top, new Vector2(0, 448), new Vector2(500, 26), 18, color: Palette.TextDim);
+        Button(w, panel, "ResetKeys", "Reset keys", Top, new Vector2(-118, 490), new Vector2(220, 52), options, nameof(OptionsScreen.ResetKeys));
+        Button(w, panel, "OptionsBack", "Back", Top, new Vector2(118, 490), new Vector2(220, 52), options, nameof(OptionsScreen.ShowSettings), Look.Primary).IsBack = true;
 
         var confirm = w.Create("MoveKeyQuestion", ui);
         Shade(w, confirm, "MoveKeyDim");
@@ -83,7 +83,7 @@ public static class OptionsPage
             HoverColor = Palette.ButtonHover,
             PressedColor = Palette.PrimaryFace,
         });
-        t.Place(Top, pos, new Vector2(116, 52));
+        t.Place(Top, pos, new Vector2(116, 48));
         t.Group = group;
         return t;
     }

@@ -115,6 +115,19 @@ public class ReadableSizeTests
             }
         }
 
+        // The settings panels are window-high at the largest size: whole, never cut at the window's edge.
+        foreach (var name in new[] { "SettingsPanel", "OptionsPanel" })
+        {
+            if (h.World.Find(name)?.GetComponent<UIImage>() is { } panel)
+            {
+                var r = panel.ScreenRect;
+                if (r.X < -0.5f || r.Y < -0.5f || r.Right > width + 0.5f || r.Bottom > height + 0.5f)
+                {
+                    outside.Add($"{name} {r}");
+                }
+            }
+        }
+
         // The HUD's boxes, the pause button and the lesson's first panel never sit on one another, narrow too.
         var boxes = new[] { "Counters", "Mission", "Best", "Mix", "PauseButton", "Skip", "Step1" }
             .Select(n => h.World.Find(n)?.GetComponent<UIElement>())

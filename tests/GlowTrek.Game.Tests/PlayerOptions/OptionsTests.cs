@@ -229,6 +229,19 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(44 * scale, TitleFont(h), 2);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(800, 600, false)]
+    public void At_150_percent_the_trial_hint_shows_only_where_the_panel_leaves_it_room(int width, int height, bool shown)
+    {
+        using var h = new GameHarness();
+        h.Resize(width, height);
+        h.World.Settings.SetInt(GameOptions.UiScaleKey, 150);
+        h.StartIn(SceneNames.Setting);
+        h.Step(3);
+        Assert.Equal(shown, h.Find("TryIt").GetComponent<UIText>()!.Color.A > 0);
+    }
+
     [Fact]
     public void Reduced_motion_leaves_the_camera_still_and_the_screen_unflashed_after_a_crash()
     {
