@@ -67,10 +67,10 @@ internal sealed class InputReader : IDisposable
         var wentDown = down && !mouseWasDown;
         mouseWasDown = down;
 
-        // Raw presses count only over the focused window: elsewhere, or on a window above ours, they belong to
-        // another program.
+        // Raw presses count only over the window: elsewhere they belong to another program. (Not tied to the
+        // focus: a window that was never told it has it, as under a bare X server, would lose every quick click.)
         var raw = rawButtons?.Take() ?? 0;
-        var ours = RL.IsCursorOnScreen() && RL.IsWindowFocused();
+        var ours = RL.IsCursorOnScreen();
         into.MouseLeft = down;
         into.MouseLeftPresses = (wentDown ? 1 : 0) + clicks.Frame(ours ? raw : 0, wentDown);
         into.Wheel = RL.GetMouseWheelMove();
