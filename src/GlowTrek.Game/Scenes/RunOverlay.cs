@@ -161,7 +161,7 @@ public static class RunOverlay
         };
         bgImage.GameObject.AddComponent<BG>();
 
-        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 620 : 560));
+        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 600 : 560));
         Text(w, panel, "Title", "Run over", Top, new Vector2(0, 28), new Vector2(480, 60), 50, bold: true, color: Palette.Text);
 
         // The score is the orbs caught.

@@ -32,6 +32,12 @@ public class ReadableSizeTests
             }
         }
 
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720) })
+        {
+            data.Add("result150", w, h);
+            data.Add("pause150", w, h);
+        }
+
         return data;
     }
 
@@ -44,7 +50,7 @@ public class ReadableSizeTests
         using var h = new GameHarness(seed: 5);
         h.Resize(screen == "resized" ? 1280 : width, screen == "resized" ? 720 : height);
         h.MoveMouseTo(width / 2f, height * 0.8f);
-        var scene = screen is "result" or "pause" or "resized" || screen.StartsWith("game", StringComparison.Ordinal) ? SceneNames.Game
+        var scene = screen.StartsWith("result", StringComparison.Ordinal) || screen.StartsWith("pause", StringComparison.Ordinal) || screen == "resized" || screen.StartsWith("game", StringComparison.Ordinal) ? SceneNames.Game
             : screen.StartsWith("options", StringComparison.Ordinal) ? SceneNames.Setting
             : screen;
         if (int.TryParse(string.Concat(screen.Where(char.IsDigit)), out var size))
@@ -60,7 +66,7 @@ public class ReadableSizeTests
             h.Step(2);
         }
 
-        if (screen == "result")
+        if (screen.StartsWith("result", StringComparison.Ordinal))
         {
             PlayerLife.dead = true;
             h.Step(30);
@@ -70,7 +76,7 @@ public class ReadableSizeTests
             Assert.True(h.Press("ShowOptions"));
             h.Step(5);
         }
-        else if (screen == "pause")
+        else if (screen.StartsWith("pause", StringComparison.Ordinal))
         {
             Assert.True(h.Press("Pause"));
             h.Step(5);
@@ -115,8 +121,8 @@ public class ReadableSizeTests
             }
         }
 
-        // The settings panels are window-high at the largest size: whole, never cut at the window's edge.
-        foreach (var name in new[] { "SettingsPanel", "OptionsPanel" })
+        // The menu panels are window-high at the largest size: whole, never cut at the window's edge.
+        foreach (var name in new[] { "SettingsPanel", "OptionsPanel", "ResultPanel", "PausePanel" })
         {
             if (h.World.Find(name)?.GetComponent<UIImage>() is { } panel)
             {
