@@ -85,8 +85,11 @@ public sealed class OptionsScreen : Behaviour
     protected override void OnDisable() => StopCapture();
 
     /// <summary>The tilt toggle names the steering keys as they are bound ("Tilt: ← → or A D" by default).</summary>
-    public static string TiltLabel(KeyBindings keys) =>
-        $"Tilt: {KeyCodes.Label(keys[InputAction.SteerLeft, 0])} {KeyCodes.Label(keys[InputAction.SteerRight, 0])} or {KeyCodes.Label(keys[InputAction.SteerLeft, 1])} {KeyCodes.Label(keys[InputAction.SteerRight, 1])}";
+    public static string TiltLabel(KeyBindings keys) => $"Tilt: {SteerKeys(keys)}";
+
+    /// <summary>The steering keys as the player reads them: "← → or A D" by default.</summary>
+    public static string SteerKeys(KeyBindings keys) =>
+        $"{KeyCodes.Label(keys[InputAction.SteerLeft, 0])} {KeyCodes.Label(keys[InputAction.SteerRight, 0])} or {KeyCodes.Label(keys[InputAction.SteerLeft, 1])} {KeyCodes.Label(keys[InputAction.SteerRight, 1])}";
 
     public static int SizeOf(int index) => GameOptions.UiScaleMin + (index * GameOptions.UiScaleStep);
 
