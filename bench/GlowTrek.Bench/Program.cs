@@ -8,6 +8,8 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "framecap" ? FrameCapBench.Run(args[1..])
     : args.Length > 0 && args[0] == FrameCapBench.ChildMode ? FrameCapBench.Child(args[1..])
     : args.Length > 0 && args[0] == "tiltlatency" ? TiltLatencyBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "release" ? ReleaseBench.Run(args[1..])
+    : args.Length > 0 && args[0] == ReleaseBench.BareMode ? ReleaseBench.Bare(args[1..])
     : args.Length > 0 && args[0] == "frametime" ? FrameTimeBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
@@ -29,6 +31,10 @@ static int Usage()
                                 refresh (the default) and uncapped (--fps 0) (needs a display)
           tiltlatency           tilt mode from real key taps and a hold (xdotool): time to move, time to the next
                                 lane's centre, where the ball settles (needs a display and xdotool)
+          release NATIVE [minutes] [launches]  the native build (tools/release) against the JIT build and bare
+                                Raylib-cs, each in its own process: launch to first drawn frame, headless bot speed,
+                                peak resident memory of a window run against a bare window drawing the same frames,
+                                code compiled at run time, archive sizes (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency

@@ -74,6 +74,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>False when a shipped font was missing and raylib's ASCII-only font stands in.</summary>
     public bool ShippedFontLoaded => text?.ShippedFontLoaded ?? false;
 
+    /// <summary>How many sizes of the window icon loaded (0: the desktop's default icon stands in).</summary>
+    public int IconSizes { get; private set; }
+
     /// <summary>True once <see cref="StartAudio"/> found a device and the stream is playing.</summary>
     public bool AudioRunning => audio.Running;
 
@@ -345,6 +348,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
         RL.SetTargetFPS(FrameCap);
         window.Place(options.SizeGiven);
+        IconSizes = WindowIcon.Apply(options.AssetsDirectory, warn);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();

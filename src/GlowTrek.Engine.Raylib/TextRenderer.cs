@@ -24,8 +24,32 @@ internal sealed unsafe class TextRenderer : IDisposable
     public TextRenderer(string assetsDirectory, Action<string> warn)
     {
         var fonts = Path.Combine(assetsDirectory, "fonts");
-        regular = Face.Load(Path.Combine(fonts, RegularFile), warn);
-        bold = Face.Load(Path.Combine(fonts, BoldFile), warn);
+        regular = new Face();
+        bold = new Face();
+        var regularFile = regular.Read(Path.Combine(fonts, RegularFile), warn);
+        var boldFile = bold.Read(Path.Combine(fonts, BoldFile), warn);
+
+        // Rasterising the fourteen atlases is most of what opening the window costs beyond raylib itself: it runs
+        // on all cores at once (the glyphs and their atlas image are plain memory), and only the textures are made
+        // here, on the thread that owns the GL context.
+        var jobs = new List<(Face Face, FontBytes File, int Slot)>();
+        foreach (var (face, file) in new[] { (regular, regularFile), (bold, boldFile) })
+        {
+            for (int i = 0; file is not null && i < AtlasSizes.Length; i++)
+            {
+                jobs.Add((face, file, i));
+            }
+        }
+
+        var rasters = new Raster[jobs.Count];
+        Parallel.For(0, jobs.Count, j => rasters[j] = Raster.Make(jobs[j].File, AtlasSizes[jobs[j].Slot]));
+        for (int j = 0; j < jobs.Count; j++)
+        {
+            jobs[j].Face.Upload(jobs[j].Slot, rasters[j], jobs[j].File, warn);
+        }
+
+        regular.Finish(regularFile);
+        bold.Finish(boldFile);
     }
 
     /// <summary>False when a font file was missing or unreadable and raylib's built-in font (ASCII only) stands in.</summary>
@@ -96,16 +120,16 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         private readonly Font[] atlases = new Font[AtlasSizes.Length];
 
-        private Face() => Array.Fill(atlases, RL.GetFontDefault());
+        public Face() => Array.Fill(atlases, RL.GetFontDefault());
 
         public bool Shipped { get; private set; }
 
         /// <summary>raylib's size (line height) for a 1 px em.</summary>
         public float LineHeightPerEm { get; private set; } = 1f;
 
-        public static Face Load(string path, Action<string> warn)
+        /// <summary>The checked file and its glyph list; null (with one warning) when the built-in font must stand in.</summary>
+        public FontBytes? Read(string path, Action<string> warn)
         {
-            var face = new Face();
             byte[] file;
             try
             {
@@ -114,14 +138,14 @@ internal sealed unsafe class TextRenderer : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 warn($"font not loaded: {path}: {e.Message} (using the built-in font)");
-                return face;
+                return null;
             }
 
             // Checked first: the native loader trusts the file and would crash on a damaged one.
             if (FontFile.Problem(file) is { } problem)
             {
                 warn($"font not loadable: {path}: {problem} (using the built-in font)");
-                return face;
+                return null;
             }
 
             var codepoints = FontCodepoints.Read(file);
@@ -130,25 +154,38 @@ internal sealed unsafe class TextRenderer : IDisposable
                 codepoints = FontCodepoints.Fallback();
             }
 
-            var fallbackTexture = RL.GetFontDefault().Texture.Id;
-            for (int i = 0; i < AtlasSizes.Length; i++)
-            {
-                // From the bytes just checked, not the file again (which may have changed since).
-                var font = RL.LoadFontFromMemory(".ttf", file, AtlasSizes[i], codepoints, codepoints.Length);
-                if (font.Texture.Id == 0 || font.Texture.Id == fallbackTexture)
-                {
-                    face.Dispose();
-                    warn($"font not loadable: {path} (using the built-in font)");
-                    return face;
-                }
+            return new FontBytes(path, file, codepoints);
+        }
 
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                face.atlases[i] = font;
+        /// <summary>Makes the texture of one rasterised atlas; the first that fails drops the face to the built-in font.</summary>
+        public void Upload(int slot, Raster raster, FontBytes file, Action<string> warn)
+        {
+            if (file.Failed)
+            {
+                raster.Free();
+                return;
             }
 
-            face.Shipped = true;
-            face.LineHeightPerEm = FontLineHeight.PerEm(file);
-            return face;
+            var font = raster.Upload();
+            if (font is null)
+            {
+                file.Failed = true;
+                Dispose();
+                warn($"font not loadable: {file.Path} (using the built-in font)");
+                return;
+            }
+
+            RL.SetTextureFilter(font.Value.Texture, TextureFilter.Bilinear);
+            atlases[slot] = font.Value;
+        }
+
+        public void Finish(FontBytes? file)
+        {
+            if (file is not null && !file.Failed)
+            {
+                Shipped = true;
+                LineHeightPerEm = FontLineHeight.PerEm(file.Bytes);
+            }
         }
 
         public Font Pick(float size)
@@ -179,6 +216,86 @@ internal sealed unsafe class TextRenderer : IDisposable
 
             Shipped = false;
             LineHeightPerEm = 1f;
+        }
+    }
+
+    /// <summary>A font file as read and checked, shared by its atlas jobs.</summary>
+    private sealed class FontBytes(string path, byte[] bytes, int[] codepoints)
+    {
+        public string Path => path;
+
+        public byte[] Bytes => bytes;
+
+        public int[] Codepoints => codepoints;
+
+        /// <summary>Set on the game thread when one of its atlases could not be made.</summary>
+        public bool Failed { get; set; }
+    }
+
+    /// <summary>One atlas in plain memory: raylib's glyphs, their places in the atlas and the atlas image.</summary>
+    private readonly struct Raster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        // raylib's padding for TTF atlases, as its own loader uses.
+        private const int Padding = 4;
+
+        /// <summary>Thread-safe: raylib's glyph rasteriser and atlas packer touch no shared state.</summary>
+        public static Raster Make(FontBytes file, int size)
+        {
+            var codepoints = file.Codepoints;
+            GlyphInfo* glyphs;
+            fixed (byte* data = file.Bytes)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = RL.LoadFontData(data, file.Bytes.Length, size, cps, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs == null)
+            {
+                return new Raster(size, 0, null, null, default);
+            }
+
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new Raster(size, codepoints.Length, glyphs, recs, atlas);
+        }
+
+        /// <summary>On the GL thread: the atlas as a texture, owning the glyphs from here on; null when it cannot be made.</summary>
+        public Font? Upload()
+        {
+            if (glyphs == null || atlas.Data == null)
+            {
+                Free();
+                return null;
+            }
+
+            var texture = RL.LoadTextureFromImage(atlas);
+            RL.UnloadImage(atlas);
+            if (texture.Id == 0)
+            {
+                RL.UnloadFontData(glyphs, count);
+                RL.MemFree(recs);
+                return null;
+            }
+
+            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+
+        public void Free()
+        {
+            if (atlas.Data != null)
+            {
+                RL.UnloadImage(atlas);
+            }
+
+            if (glyphs != null)
+            {
+                RL.UnloadFontData(glyphs, count);
+            }
+
+            if (recs != null)
+            {
+                RL.MemFree(recs);
+            }
         }
     }
 }

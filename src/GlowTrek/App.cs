@@ -8,6 +8,7 @@ using GlowTrek.Engine.Services;
 using GlowTrek.Engine.Storage;
 using GlowTrek.Game.Play;
 using GlowTrek.Game.Scenes;
+using GlowTrek.Game.Screens;
 using GlowTrek.Game.State;
 
 namespace GlowTrek;
@@ -27,6 +28,9 @@ public static class App
     /// <summary>Headless runs without --frames and without a script stop after this many frames.</summary>
     public const long DefaultHeadlessFrames = 600;
 
+    /// <summary>What --version prints.</summary>
+    public static string VersionLine => $"GlowTrek {BuildSettings.Version}";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -39,6 +43,12 @@ public static class App
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+
+        if (options.Version)
+        {
+            stdout.WriteLine(VersionLine);
             return Ok;
         }
 

@@ -30,6 +30,7 @@ public sealed class EngineHost : IDisposable
     // Replaced, never changed in place, so a driver may add or remove drivers (itself too) while they run.
     private IFrameDriver[] drivers = [];
     private bool started;
+    private bool audioStarted;
     private bool focused = true;
     private bool stopRequested;
 
@@ -103,7 +104,16 @@ public sealed class EngineHost : IDisposable
         }
 
         World.LoadScene(scene);
-        Platform.StartAudio(World.Mixer);
+
+        // A headless run moves the mix on with its frames, so it has the mixer from the start. A window opens the
+        // sound device after its first frame is on screen: the device pulls the mix from then on, and the window
+        // is not kept blank while the sound server answers.
+        if (Platform.IsHeadless)
+        {
+            Platform.StartAudio(World.Mixer);
+            audioStarted = true;
+        }
+
         Platform.StartFrameClock();
         started = true;
     }
@@ -188,6 +198,12 @@ public sealed class EngineHost : IDisposable
         World.Render.Fill(Frame, Platform.DrawsScene);
         profile?.End(FramePhase.Fill);
         Platform.Render(Frame);
+        if (!audioStarted)
+        {
+            audioStarted = true;
+            Platform.StartAudio(World.Mixer);
+        }
+
         profile?.End(FramePhase.Render);
         foreach (var driver in drivers)
         {

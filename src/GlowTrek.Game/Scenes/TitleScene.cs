@@ -58,6 +58,9 @@ public static class TitleScene
         layout.Add(keys, Bottom, new Vector2(0, -80), align: TextAlign.Center);
         layout.Add(credit, Bottom, new Vector2(0, -106), align: TextAlign.Center);
 
+        // Small in a corner: the build a player reports a problem against.
+        Text(w, ui, "Version", $"v{BuildSettings.Version}", TopLeft, new Vector2(16, 12), new Vector2(240, 22), SmallestFont, TextAlign.Left, color: Palette.TextDim);
+
         PageViewer(w, ui);
         MusicKit.AddPersistentMusic(w, SceneNames.Title);
     }

@@ -28,5 +28,21 @@ public static class BuildSettings
     /// <summary>Test videos unless the build says otherwise; anything but "false" keeps them on.</summary>
     public static bool AdsTestMode => !string.Equals(Get("AdsTestMode"), "false", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>The game's version as built (the Version in Directory.Build.props), e.g. "1.0.0".</summary>
+    public static string Version { get; } = ReadVersion();
+
+    private static string ReadVersion()
+    {
+        var v = typeof(BuildSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v))
+        {
+            return "0.0.0";
+        }
+
+        // Build metadata after '+' (a commit id) is for developers, not the title screen.
+        var plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? v[..plus] : v;
+    }
+
     private static string Get(string key) => Values.TryGetValue(key, out var v) ? v.Trim() : string.Empty;
 }

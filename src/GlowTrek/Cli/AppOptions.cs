@@ -49,6 +49,8 @@ public sealed class AppOptions
 
     public bool Help { get; set; }
 
+    public bool Version { get; set; }
+
     public bool Bot { get; set; }
 
     public bool RandomInput { get; set; }

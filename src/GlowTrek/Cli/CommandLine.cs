@@ -38,6 +38,7 @@ public static class CommandLine
           --fps N                 cap the frame rate at N frames a second; 0 runs uncapped (benchmarks).
                                   Default: the display's refresh rate (60 where it reports none), so
                                   a display without vsync does not spin the processor
+          --version               print the game's version
           --help                  show this text
 
         Exit codes: 0 ok, 1 no display or a fatal error, 2 bad command line or script,
@@ -165,6 +166,9 @@ public static class CommandLine
                         break;
                     case "--help" or "-h" or "-?":
                         o.Help = true;
+                        break;
+                    case "--version":
+                        o.Version = true;
                         break;
                     default:
                         throw new ArgumentException($"unknown option '{a}' (see --help)");
