@@ -237,7 +237,7 @@ internal static class ReleaseBench
             {
                 if (!meshes.ContainsKey(m.Id))
                 {
-                    meshes[m.Id] = Upload(m);
+                    meshes[m.Id] = BareDraw.Upload(m.Vertices, m.Normals, m.Indices);
                 }
             };
             while (drawn < frames && reader.Next())
@@ -254,15 +254,15 @@ internal static class ReleaseBench
     private static void Draw(FrameFile.Reader f, Dictionary<int, Mesh> meshes, Material material, Texture2D white)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Rl(f.Camera.Background));
-        var cam = new Camera3D(Gl(f.Camera.Position), Gl(f.Camera.Position + f.Camera.Forward), Gl(f.Camera.Up), f.Camera.FieldOfViewY, CameraProjection.Perspective);
+        Raylib.ClearBackground(BareDraw.ToRl(f.Camera.Background));
+        var cam = new Camera3D(BareDraw.Gl(f.Camera.Position), BareDraw.Gl(f.Camera.Position + f.Camera.Forward), BareDraw.Gl(f.Camera.Up), f.Camera.FieldOfViewY, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
         for (var i = 0; i < f.DrawCount; i++)
         {
             ref var d = ref f.Draws[i];
             unsafe
             {
-                material.Maps[0].Color = Rl(d.Color);
+                material.Maps[0].Color = BareDraw.ToRl(d.Color);
             }
 
             Raylib.DrawMesh(meshes[d.Mesh], material, Matrix4x4.Transpose(d.World * Matrix4x4.CreateScale(-1, 1, 1)));
@@ -271,7 +271,7 @@ internal static class ReleaseBench
         for (var i = 0; i < f.ParticleCount; i++)
         {
             ref var p = ref f.Particles[i];
-            Raylib.DrawBillboard(cam, white, Gl(p.Position), p.Size, Rl(p.Color));
+            Raylib.DrawBillboard(cam, white, BareDraw.Gl(p.Position), p.Size, BareDraw.ToRl(p.Color));
         }
 
         Raylib.EndMode3D();
@@ -280,32 +280,14 @@ internal static class ReleaseBench
             ref var u = ref f.Items[i];
             if (u.Shape == GlowTrek.Engine.Rendering.UIShape.Text)
             {
-                Raylib.DrawText(u.Text, (int)u.X, (int)u.Y, (int)u.FontSize, Rl(u.Color));
+                Raylib.DrawText(u.Text, (int)u.X, (int)u.Y, (int)u.FontSize, BareDraw.ToRl(u.Color));
             }
             else
             {
-                Raylib.DrawRectangleRounded(new Rectangle(u.X, u.Y, u.W, u.H), u.Radius > 0 ? 0.3f : 0, 6, Rl(u.Color));
+                Raylib.DrawRectangleRounded(new Rectangle(u.X, u.Y, u.W, u.H), u.Radius > 0 ? 0.3f : 0, 6, BareDraw.ToRl(u.Color));
             }
         }
 
         Raylib.EndDrawing();
     }
-
-    private static Mesh Upload(FrameFile.MeshData src)
-    {
-        var m = new Mesh(src.Vertices.Length, src.Indices.Length / 3);
-        m.AllocVertices();
-        m.AllocNormals();
-        m.AllocIndices();
-        src.Vertices.AsSpan().CopyTo(m.VerticesAs<Vector3>());
-        src.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
-        src.Indices.AsSpan().CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
-    private static Vector3 Gl(Vector3 v) => new(-v.X, v.Y, v.Z);
-
-    private static Raylib_cs.Color Rl(EngineColor c) =>
-        new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
 }

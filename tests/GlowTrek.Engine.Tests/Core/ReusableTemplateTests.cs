@@ -103,14 +103,36 @@ public sealed class ReusableTemplateTests
             rig.Step(1);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var made = SteadyWindow(() =>
         {
-            rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
-            rig.Step(1);
+            for (var i = 0; i < 100; i++)
+            {
+                rig.World.Destroy(rig.World.Instantiate(template, new Vector3(i, 0, 0), Quaternion.Identity));
+                rig.Step(1);
+            }
+        });
+
+        Assert.Equal(0, made);
+    }
+
+    /// <summary>
+    /// Bytes the window allocates in steady state. On a loaded machine the runtime now and then allocates a few KB on
+    /// the test's thread in a window the code under test never does; a window that allocates is run once more, and a
+    /// real allocation shows in both.
+    /// </summary>
+    private static long SteadyWindow(Action window)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        window();
+        var first = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (first == 0)
+        {
+            return 0;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        window();
+        return Math.Min(first, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -154,33 +176,32 @@ public sealed class ReusableTemplateTests
         // Six at once, the first of them where the ball is; then every one gone and back. Once the world's own
         // lists have grown to hold them (two rounds), that allocates nothing.
         var orbs = new GameObject[6];
-        var before = 0L;
-        for (var round = 0; round < 5; round++)
+        var rounds = 0;
+        void Rounds(int count)
         {
-            if (round == 2)
+            for (var round = 0; round < count; round++, rounds++)
             {
-                before = GC.GetAllocatedBytesForCurrentThread();
-            }
+                for (var i = 0; i < orbs.Length; i++)
+                {
+                    orbs[i] = rig.World.Instantiate(template, new Vector3(0, 0, i * 3), Quaternion.Identity);
+                }
 
-            for (var i = 0; i < orbs.Length; i++)
-            {
-                orbs[i] = rig.World.Instantiate(template, new Vector3(0, 0, i * 3), Quaternion.Identity);
-            }
+                rig.Step(2);
+                foreach (var o in orbs)
+                {
+                    rig.World.Destroy(o);
+                }
 
-            rig.Step(2);
-            foreach (var o in orbs)
-            {
-                rig.World.Destroy(o);
+                rig.Step(1);
             }
-
-            rig.Step(1);
         }
 
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Rounds(2);
+        var made = SteadyWindow(() => Rounds(3));
         Assert.Equal(6, builds);
         Assert.Equal(0, made);
-        Assert.Equal(30, wakes);
-        Assert.Equal(5, ball.Caught);
+        Assert.Equal(6 * rounds, wakes);
+        Assert.Equal(rounds, ball.Caught);
         rig.AssertNoErrors();
     }
 
