@@ -22,29 +22,8 @@ internal sealed class InputReader : IDisposable
     /// <summary>False where only the window's button state is known (an instant click is then missed).</summary>
     public bool SeesRawClicks => rawButtons is not null;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    [
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.A, KeyboardKey.A),
-        (Key.D, KeyboardKey.D),
-        (Key.W, KeyboardKey.W),
-        (Key.S, KeyboardKey.S),
-        (Key.P, KeyboardKey.P),
-        (Key.F, KeyboardKey.F),
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.Tab, KeyboardKey.Tab),
-        (Key.Backspace, KeyboardKey.Backspace),
-        (Key.LeftShift, KeyboardKey.LeftShift),
-        (Key.RightShift, KeyboardKey.RightShift),
-        (Key.F11, KeyboardKey.F11),
-        (Key.Home, KeyboardKey.Home),
-        (Key.End, KeyboardKey.End),
-    ];
+    // Every key that can be bound; the engine's codes are raylib's own key numbers.
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = [.. KeyCodes.All.Select(k => (k, (KeyboardKey)KeyCodes.Code(k)))];
 
     // After Keys, which it is made from.
     private static readonly Key[] ByRaylibKey = BuildKeyTable();
@@ -102,8 +81,11 @@ internal sealed class InputReader : IDisposable
         const int pad = 0;
         if (RL.IsGamepadAvailable(pad))
         {
+            into.GamepadConnected = true;
             into.GamepadX = ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            into.GamepadY = ApplyDeadZone(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             into.PadSouth = RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            into.PadEast = RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             into.PadStart = RL.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
             into.PadLeft = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
             into.PadRight = RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
@@ -112,8 +94,10 @@ internal sealed class InputReader : IDisposable
         }
         else
         {
-            into.GamepadX = 0f;
-            into.PadSouth = into.PadStart = into.PadLeft = into.PadRight = into.PadUp = into.PadDown = false;
+            // Unplugged mid-run: the pad's buttons read as let go, and nothing else changes.
+            into.GamepadConnected = false;
+            into.GamepadX = into.GamepadY = 0f;
+            into.PadSouth = into.PadEast = into.PadStart = into.PadLeft = into.PadRight = into.PadUp = into.PadDown = false;
         }
     }
 

@@ -88,6 +88,41 @@ public abstract class HeadlessKit : IDisposable
         Step();
     }
 
+    /// <summary>Plugs a gamepad in (nothing held) or pulls it out (whatever it held reads as let go).</summary>
+    public void PlugPad(bool plugged = true)
+    {
+        Input.GamepadConnected = plugged;
+        if (!plugged)
+        {
+            Input.GamepadX = Input.GamepadY = 0;
+            foreach (var b in Enum.GetValues<PadButton>())
+            {
+                Input[b] = false;
+            }
+        }
+    }
+
+    public void Hold(PadButton button) => Input[button] = true;
+
+    public void Release(PadButton button) => Input[button] = false;
+
+    /// <summary>Holds a pad button for one frame, then lets it go for one (plugging the pad in first if needed).</summary>
+    public void Tap(PadButton button)
+    {
+        Input.GamepadConnected = true;
+        Hold(button);
+        Step();
+        Release(button);
+        Step();
+    }
+
+    /// <summary>Left stick position the coming frames read (x right, y down, -1..1).</summary>
+    public void Stick(float x, float y)
+    {
+        Input.GamepadX = x;
+        Input.GamepadY = y;
+    }
+
     /// <summary>A tap shorter than a frame: pressed and let go before the frame reads input. Runs that frame and the next.</summary>
     public void TapWithinFrame(Key key)
     {

@@ -56,8 +56,8 @@ public static class SignalHarness
         File.WriteAllLines(script,
         [
             "{\"at\":5,\"press\":\"OnToggleTiltDifficulty\"}",
-            $"{{\"at\":6,\"pointer\":[{x},377],\"button\":\"down\"}}",
-            $"{{\"at\":7,\"pointer\":[{x},377],\"button\":\"up\"}}",
+            $"{{\"at\":6,\"pointer\":[{x},359],\"button\":\"down\"}}",
+            $"{{\"at\":7,\"pointer\":[{x},359],\"button\":\"up\"}}",
             $"{{\"at\":13,\"dump\":\"{ready}\"}}",
         ]);
 

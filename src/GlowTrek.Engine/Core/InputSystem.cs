@@ -35,6 +35,9 @@ public sealed class InputSystem
 
     internal InputSystem(World world) => this.world = world;
 
+    /// <summary>The steering and pause keys the player chose; the tilt and the sideways swipes follow them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>How far the stick must be pushed to count as a steering press, and where it lets go again.</summary>
     public const float StickPress = 0.5f;
 
@@ -104,6 +107,39 @@ public sealed class InputSystem
 
     public bool GetKeyUp(Key key) => !current[key] && previous[key];
 
+    public bool GetPadButton(PadButton button) => current[button];
+
+    /// <summary>True on the frame <paramref name="button"/> went down.</summary>
+    public bool GetPadButtonDown(PadButton button) => current[button] && !previous[button];
+
+    /// <summary>True on the frame a key of <paramref name="action"/> went down.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        for (var slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first key (in enum order) that went down this frame, for a screen that waits for a key to bind.</summary>
+    public Key FirstKeyDown()
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (GetKeyDown(k))
+            {
+                return k;
+            }
+        }
+
+        return Key.None;
+    }
+
     /// <summary>Keys by their lower-case names ("space", "left", "a", "escape"); an unknown name is never down.</summary>
     public bool GetKey(string name) => TryParseKey(name, out var k) && GetKey(k);
 
@@ -150,8 +186,8 @@ public sealed class InputSystem
         stickWasRight = stickRight;
         stickLeft = x < (stickLeft ? -StickRelease : -StickPress);
         stickRight = x > (stickRight ? StickRelease : StickPress);
-        SteerLeftPresses = (GetKeyDown(Key.Left) ? 1 : 0) + (GetKeyDown(Key.A) ? 1 : 0) + (current.PadLeft && !previous.PadLeft ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);
-        SteerRightPresses = (GetKeyDown(Key.Right) ? 1 : 0) + (GetKeyDown(Key.D) ? 1 : 0) + (current.PadRight && !previous.PadRight ? 1 : 0) + (stickRight && !stickWasRight ? 1 : 0);
+        SteerLeftPresses = BoundPresses(InputAction.SteerLeft) + (current.PadLeft && !previous.PadLeft ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);
+        SteerRightPresses = BoundPresses(InputAction.SteerRight) + (current.PadRight && !previous.PadRight ? 1 : 0) + (stickRight && !stickWasRight ? 1 : 0);
         SteerHeld = ((Right() || stickRight) ? 1 : 0) - ((Left() || stickLeft) ? 1 : 0);
     }
 
@@ -186,9 +222,23 @@ public sealed class InputSystem
         }
     }
 
-    private bool Left() => current[Key.Left] || current[Key.A] || current.PadLeft;
+    private int BoundPresses(InputAction action)
+    {
+        var n = 0;
+        for (var slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
+            {
+                n++;
+            }
+        }
 
-    private bool Right() => current[Key.Right] || current[Key.D] || current.PadRight;
+        return n;
+    }
+
+    private bool Left() => Bindings.Held(InputAction.SteerLeft, current) || current.PadLeft;
+
+    private bool Right() => Bindings.Held(InputAction.SteerRight, current) || current.PadRight;
 
     private void UpdateMouseTouch()
     {
@@ -216,12 +266,12 @@ public sealed class InputSystem
     {
         if (KeySwipes)
         {
-            if (Pressed(Key.Left) || Pressed(Key.A) || (current.PadLeft && !previous.PadLeft))
+            if (GetActionDown(InputAction.SteerLeft) || (current.PadLeft && !previous.PadLeft))
             {
                 QueueSwipe(new Vector2(-1, 0));
             }
 
-            if (Pressed(Key.Right) || Pressed(Key.D) || (current.PadRight && !previous.PadRight))
+            if (GetActionDown(InputAction.SteerRight) || (current.PadRight && !previous.PadRight))
             {
                 QueueSwipe(new Vector2(1, 0));
             }

@@ -25,8 +25,14 @@ public sealed class InputSnapshot
     /// <summary>Left stick x of the first gamepad, -1..1 (0 when none).</summary>
     public float GamepadX;
 
-    /// <summary>Gamepad buttons that act like keys (south = Enter/jump, start = pause, d-pad = arrows).</summary>
-    public bool PadSouth, PadStart, PadLeft, PadRight, PadUp, PadDown;
+    /// <summary>Left stick y of the first gamepad, -1..1, down positive (0 when none).</summary>
+    public float GamepadY;
+
+    /// <summary>Gamepad buttons that act like keys (south = Enter/jump, east = back, start = pause, d-pad = arrows).</summary>
+    public bool PadSouth, PadEast, PadStart, PadLeft, PadRight, PadUp, PadDown;
+
+    /// <summary>A gamepad is plugged in (it may come and go at any frame).</summary>
+    public bool GamepadConnected;
 
     public bool Focused = true;
 
@@ -38,6 +44,33 @@ public sealed class InputSnapshot
     {
         get => keys[(int)key];
         set => keys[(int)key] = value;
+    }
+
+    public bool this[PadButton button]
+    {
+        get => button switch
+        {
+            PadButton.South => PadSouth,
+            PadButton.East => PadEast,
+            PadButton.Start => PadStart,
+            PadButton.Left => PadLeft,
+            PadButton.Right => PadRight,
+            PadButton.Up => PadUp,
+            _ => PadDown,
+        };
+        set
+        {
+            switch (button)
+            {
+                case PadButton.South: PadSouth = value; break;
+                case PadButton.East: PadEast = value; break;
+                case PadButton.Start: PadStart = value; break;
+                case PadButton.Left: PadLeft = value; break;
+                case PadButton.Right: PadRight = value; break;
+                case PadButton.Up: PadUp = value; break;
+                default: PadDown = value; break;
+            }
+        }
     }
 
     /// <summary>Presses of <paramref name="key"/> during the frame, whether or not it is still down at its end.</summary>
@@ -63,7 +96,10 @@ public sealed class InputSnapshot
         MouseLeft = other.MouseLeft;
         Wheel = other.Wheel;
         GamepadX = other.GamepadX;
+        GamepadY = other.GamepadY;
+        GamepadConnected = other.GamepadConnected;
         PadSouth = other.PadSouth;
+        PadEast = other.PadEast;
         PadStart = other.PadStart;
         PadLeft = other.PadLeft;
         PadRight = other.PadRight;

@@ -15,6 +15,9 @@ public sealed class UIButton : UISelectable
 
     public float Radius { get; set; } = 14;
 
+    /// <summary>The screen's way back (Back, Close, Cancel): a gamepad's east button presses it.</summary>
+    public bool IsBack { get; set; }
+
     /// <summary>Draws no background of its own (an image or shape inside shows the button).</summary>
     public bool Transparent { get; set; }
 

@@ -7,7 +7,8 @@ namespace GlowTrek.Engine.UI;
 /// so menus keep their proportions when the window is resized. The scale is one factor (<see cref="ScaleFor"/>):
 /// the reference fitted into the window, held at <see cref="MinScale"/> so text stays readable in a small or
 /// narrow window, never so large that less than <see cref="MinWidth"/> x <see cref="MinHeight"/> reference pixels
-/// fit, and multiplied by the player's interface size (<see cref="UISystem.UserScale"/>).
+/// fit, and multiplied by the player's interface size (<see cref="UISystem.UserScale"/>), which never takes it
+/// below the floor.
 /// </summary>
 public sealed class UICanvas : Component
 {
@@ -55,7 +56,8 @@ public sealed class UICanvas : Component
     public float ScaleFor(float width, float height, float userScale = 1)
     {
         var fit = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
-        var scale = MathF.Max(fit, MinScale) * userScale;
+        // A larger size grows from the readable floor; a smaller one shrinks only down to it.
+        var scale = MathF.Max(MathF.Max(fit, MinScale) * userScale, MinScale);
         var room = MathF.Min(MinWidth > 0 ? width / MinWidth : float.MaxValue, MinHeight > 0 ? height / MinHeight : float.MaxValue);
         return MathF.Max(MathF.Min(scale, room), 1e-3f);
     }

@@ -9,7 +9,9 @@ namespace GlowTrek.Engine.UI;
 /// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
 /// move a focused slider a step, Home/End to its ends. Clicks are handled in the input phase, before the frame's Update.
 /// A widget lights up under the pointer only once the pointer has moved while the widget was on screen: a menu
-/// that opens under a resting pointer has nothing highlighted that the player did not point at.
+/// that opens under a resting pointer has nothing highlighted that the player did not point at. A gamepad works the
+/// menus too: d-pad or left stick move the focus (repeating while held), south presses, east presses the screen's
+/// back button (<see cref="UIButton.IsBack"/>).
 /// </summary>
 public sealed class UISystem
 {
@@ -19,6 +21,8 @@ public sealed class UISystem
     private readonly List<UIElement> hitOrder = new(128);
     private readonly List<UISelectable> selectables = new(64);
     private readonly Func<string, float, bool, float> measure;
+    private int padDirection;
+    private float padRepeatIn;
     private long layout;
     private long pointerMovedAt = -1;
     private System.Numerics.Vector2 lastPointer = new(float.NaN);
@@ -43,6 +47,17 @@ public sealed class UISystem
 
     /// <summary>When true (e.g. during a scene fade) the pointer and keys reach no widget.</summary>
     public bool Blocked { get; set; }
+
+    /// <summary>When true the keyboard reaches no widget (a screen waiting for a key to bind); the pointer still does.</summary>
+    public bool KeysHeld { get; set; }
+
+    /// <summary>When false the gamepad reaches no widget (while its d-pad and stick steer a run).</summary>
+    public bool PadNavigation { get; set; } = true;
+
+    /// <summary>Seconds a pad direction is held before the focus moves on by itself, and between moves after that.</summary>
+    public const float PadRepeatDelay = 0.4f;
+
+    public const float PadRepeatInterval = 0.12f;
 
     /// <summary>True when the pointer is over a widget or a pointer-catching panel this frame.</summary>
     public bool PointerOverUI { get; private set; }
@@ -179,7 +194,104 @@ public sealed class UISystem
             }
         }
 
-        HandleKeys(input);
+        if (!KeysHeld)
+        {
+            HandleKeys(input);
+        }
+
+        HandlePad(input);
+    }
+
+    private void HandlePad(InputSystem input)
+    {
+        var raw = input.Raw;
+        var direction = 0;
+        if (PadNavigation && raw.GamepadConnected)
+        {
+            // Up and down first: a stick pushed at a slant moves through a list rather than along a row.
+            if (raw.PadUp || raw.GamepadY < -0.5f)
+            {
+                direction = -1;
+            }
+            else if (raw.PadDown || raw.GamepadY > 0.5f)
+            {
+                direction = 1;
+            }
+            else if (raw.PadLeft || raw.GamepadX < -0.5f)
+            {
+                direction = -2;
+            }
+            else if (raw.PadRight || raw.GamepadX > 0.5f)
+            {
+                direction = 2;
+            }
+        }
+
+        var step = false;
+        if (direction != padDirection)
+        {
+            padDirection = direction;
+            padRepeatIn = PadRepeatDelay;
+            step = direction != 0;
+        }
+        else if (direction != 0)
+        {
+            // Real time: the menus of a frozen game repeat as fast as any other.
+            padRepeatIn -= world.Clock.UnscaledDeltaTime;
+            if (padRepeatIn <= 0)
+            {
+                padRepeatIn += PadRepeatInterval;
+                step = true;
+            }
+        }
+
+        if (!PadNavigation)
+        {
+            return;
+        }
+
+        if (step)
+        {
+            if (Math.Abs(direction) == 2 && Focused is UISlider)
+            {
+                Focused.Nudge(this, Math.Sign(direction));
+            }
+            else
+            {
+                MoveFocus(Math.Sign(direction));
+            }
+        }
+
+        if (input.GetPadButtonDown(PadButton.South))
+        {
+            if (Focused is null)
+            {
+                MoveFocus(1);
+            }
+            else
+            {
+                Focused.Activate(this);
+            }
+        }
+
+        if (input.GetPadButtonDown(PadButton.East) && FindBack() is { } back)
+        {
+            back.Activate(this);
+        }
+    }
+
+    // The newest back button on screen: a dialog's over the page behind it.
+    private UIButton? FindBack()
+    {
+        for (var i = selectables.Count - 1; i >= 0; i--)
+        {
+            if (selectables[i] is UIButton { IsBack: true, Interactable: true } b && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+            {
+                return b;
+            }
+        }
+
+        return null;
     }
 
     private void HandleKeys(InputSystem input)

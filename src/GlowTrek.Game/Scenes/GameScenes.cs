@@ -29,6 +29,9 @@ public static class GameScenes
                 MixLevel.ApplyStored(w.Mixer);
             }
 
+            // Every load, so options another copy of the game saved meanwhile are taken in as its scores are.
+            GameOptions.Apply(w);
+
             build(w);
         });
 }

@@ -54,7 +54,8 @@ public static class RunHud
         // The run's score is the orbs caught, so the count itself is the score shown all run long; the result
         // takes the same number as the score.
         var best = Image(w, hud, "Best", Palette.Panel, TopRight, new Vector2(-16, 100), new Vector2(200, 96), UIShape.RoundedRect, 14);
-        layout.Add(best, TopRight, new Vector2(-100, 16));
+        // Narrower when narrow: the counters, this box and the pause button share 540 across at the largest interface size.
+        layout.Add(best, TopRight, new Vector2(-100, 16), new Vector2(190, 96));
         Text(w, best.GameObject, "ScoreLabel", "SCORE", TopLeft, new Vector2(16, 10), new Vector2(80, 24), SmallestFont, TextAlign.Left, color: Palette.TextDim);
         var score = Text(w, best.GameObject, "Score", "0", TopRight, new Vector2(-16, 4), new Vector2(110, 32), 26, TextAlign.Right, bold: true);
         score.GameObject.AddComponent<CoinCount>();

@@ -36,6 +36,7 @@ public static class RunOverlay
         var mode = screens.AddComponent<ChangeScene>();
         var nav = screens.AddComponent<ChangeScene2>();
         var results = screens.AddComponent<ShowResult2>();
+        screens.AddComponent<PadMenus>();
         var keys = screens.AddComponent<PauseControl>();
 
         // The top-right corner the HUD leaves free.
@@ -129,7 +130,7 @@ public static class RunOverlay
         Shade(w, menu, "Dim");
         var panel = Panel(w, menu, "PausePanel", Center, Vector2.Zero, new Vector2(520, 580));
         Text(w, panel, "Title", "Paused", Top, new Vector2(0, 34), new Vector2(500, 60), 48, bold: true, color: Palette.Text);
-        Button(w, panel, "Resume", "Resume", Top, new Vector2(0, 116), new Vector2(380, 64), stop, nameof(Stop.Resume), Look.Primary, 30);
+        Button(w, panel, "Resume", "Resume", Top, new Vector2(0, 116), new Vector2(380, 64), stop, nameof(Stop.Resume), Look.Primary, 30).IsBack = true;
 
         Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 200), 400);
         var groupObj = w.Create("SteeringGroup", panel);
@@ -160,7 +161,7 @@ public static class RunOverlay
         };
         bgImage.GameObject.AddComponent<BG>();
 
-        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 620 : 560));
+        var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 600 : 560));
         Text(w, panel, "Title", "Run over", Top, new Vector2(0, 28), new Vector2(480, 60), 50, bold: true, color: Palette.Text);
 
         // The score is the orbs caught.

@@ -44,30 +44,39 @@ public static class SettingsScene
 
         // A narrow window has no room beside the panel for the trial track: the panel takes the middle.
         var layout = ui.AddComponent(new NarrowLayout { canvas = ui.GetComponent<UICanvas>()!, narrowBelow = 640 });
-        var panel = Panel(w, ui, "SettingsPanel", Left, new Vector2(48, 0), new Vector2(560, 640));
-        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, 640));
-        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 26), new Vector2(480, 60), 48, bold: true, color: Palette.Text);
+        var panel = Panel(w, ui, "SettingsPanel", Left, new Vector2(48, 0), new Vector2(560, SceneKit.ShortHeight));
+        layout.Add(panel.GetComponent<UIImage>()!, Center, Vector2.Zero, new Vector2(520, SceneKit.ShortHeight));
+        Text(w, panel, "Title", "Settings", Top, new Vector2(0, 18), new Vector2(480, 56), 48, bold: true, color: Palette.Text);
 
-        Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 100), 500);
+        Caption(w, panel, "SteeringCaption", "Steering", Top, new Vector2(0, 84), 500);
         var group = w.Create("SteeringGroup", panel).AddComponent<UIToggleGroup>();
-        mode.tiltDifficulty = Toggle(w, panel, "Tilt", "Tilt: ← → or A D", Top, new Vector2(0, 136), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
-        mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch: the ball follows the mouse", Top, new Vector2(0, 202), new Vector2(460, 56), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
+        mode.tiltDifficulty = Toggle(w, panel, "Tilt", OptionsScreen.TiltLabel(w.Input.Bindings), Top, new Vector2(0, 116), new Vector2(460, 52), group, mode, nameof(ChangeScene.OnToggleTiltDifficulty));
+        mode.touchDifficulty = Toggle(w, panel, "Touch", "Touch: the ball follows the mouse", Top, new Vector2(0, 176), new Vector2(460, 52), group, mode, nameof(ChangeScene.OnToggleTouchDifficulty));
 
-        Caption(w, panel, "SoundCaption", "Sound", Top, new Vector2(0, 280), 500);
+        Caption(w, panel, "SoundCaption", "Sound", Top, new Vector2(0, 244), 500);
         var volumes = w.Create("VolumePanel", panel);
-        volumes.AddComponent(new UIImage { Color = Color.Clear }).Place(Top, new Vector2(0, 312), new Vector2(480, 130));
+        volumes.AddComponent(new UIImage { Color = Color.Clear }).Place(Top, new Vector2(0, 274), new Vector2(480, 130));
         MusicKit.AddVolumeSliders(w, volumes);
 
-        Button(w, panel, "Play", "Play", Top, new Vector2(-118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.StartGame), Look.Primary);
-        Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 468), new Vector2(220, 60), mode, nameof(ChangeScene.Restart));
-        Button(w, panel, "Back", "Back to title", Top, new Vector2(-118, 544), new Vector2(220, 56), nav, nameof(ChangeScene2.SettingToTitle));
+        Button(w, panel, "Play", "Play", Top, new Vector2(-118, 416), new Vector2(220, 52), mode, nameof(ChangeScene.StartGame), Look.Primary);
+        Button(w, panel, "NewRun", "New run", Top, new Vector2(118, 416), new Vector2(220, 52), mode, nameof(ChangeScene.Restart));
+        Button(w, panel, "Back", "Back to title", Top, new Vector2(-118, 478), new Vector2(220, 48), nav, nameof(ChangeScene2.SettingToTitle)).IsBack = true;
 
         // The next start of a run plays the lesson again.
         var lesson = screen.AddComponent<toturial>();
-        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 544), new Vector2(220, 56), lesson, nameof(toturial.Change), fontSize: 22);
+        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 478), new Vector2(220, 48), lesson, nameof(toturial.Change), fontSize: 22);
+
+        var options = screen.AddComponent<OptionsScreen>();
+        options.settingsPanel = panel;
+        options.tiltToggle = mode.tiltDifficulty;
+        options.moreButton = Button(w, panel, "MoreOptions", "More options", Top, new Vector2(0, 538), new Vector2(456, 44), options, nameof(OptionsScreen.ShowOptions), fontSize: 22);
+        OptionsPage.Build(w, ui, options, layout);
 
         var tryIt = Text(w, ui, "TryIt", "Try it: steer the ball", TopRight, new Vector2(-48, 48), new Vector2(300, 30), 24, TextAlign.Right, color: Palette.TextDim);
         layout.Add(tryIt, Top, new Vector2(0, 16), align: TextAlign.Center);
+        var roomy = tryIt.GameObject.AddComponent<RoomyHint>();
+        roomy.hint = tryIt;
+        roomy.panels = [panel.GetComponent<UIImage>()!, options.optionsPanel.GetComponent<UIImage>()!];
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }

@@ -26,7 +26,7 @@ public static class TitleScene
         var ball = Solid(w, "TitleBall", Primitives.UnitSphere, Color.White, new Vector3(0, 0.1f, -1.4f), new Vector3(0.6f, 0.6f, 0.6f), emissive: 0.35f);
         var sway = ball.AddComponent<NewBehaviourScript>();
         sway.delta = 1.1f;
-        sway.speed = 1.2f;
+        sway.speed = GameOptions.ReducedMotion(w.Settings) ? 1.2f * GameOptions.CalmSway : 1.2f;
 
         var ui = Canvas(w, "TitleUI");
         var layout = ui.AddComponent(new NarrowLayout { canvas = ui.GetComponent<UICanvas>()!, narrowBelow = 800 });
@@ -76,6 +76,6 @@ public static class TitleScene
         viewer.panel = panel;
         viewer.title = Text(w, card, "PageTitle", string.Empty, Top, new Vector2(0, 20), new Vector2(480, 56), 40, bold: true, color: Palette.Text);
         viewer.body = Text(w, card, "PageBody", string.Empty, TopLeft, new Vector2(24, 84), new Vector2(NarrowWidth - 56, 480), 17, TextAlign.Left, color: Palette.Text);
-        Button(w, card, "PageClose", "Close", Bottom, new Vector2(0, -26), new Vector2(220, 56), viewer, nameof(Screens.PageViewer.Close), Look.Primary);
+        Button(w, card, "PageClose", "Close", Bottom, new Vector2(0, -26), new Vector2(220, 56), viewer, nameof(Screens.PageViewer.Close), Look.Primary).IsBack = true;
     }
 }

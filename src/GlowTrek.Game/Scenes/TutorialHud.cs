@@ -35,6 +35,7 @@ public static class TutorialHud
         RunHud.Bars(w, mission).AddComponent<TutorialTimerBar>();
 
         SkipButton(w, hud, anyStep);
+        hud.AddComponent<PadMenus>();
         return hud;
     }
 

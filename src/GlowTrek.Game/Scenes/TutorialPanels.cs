@@ -3,6 +3,7 @@ using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
+using GlowTrek.Game.Screens;
 using GlowTrek.Game.Tutorial;
 using static GlowTrek.Game.Scenes.MenuKit;
 using static GlowTrek.Game.Scenes.SceneKit;
@@ -50,7 +51,7 @@ public static class TutorialPanels
             "Move the mouse left and right: the ball follows it\n" +
             "across the three lanes. Try it for five seconds.\n" +
             "Click the buttons, or press Tab and Enter.\n" +
-            "In a run you may steer with ← → or A D instead:\n" +
+            $"In a run you may steer with {OptionsScreen.SteerKeys(w.Input.Bindings)} instead:\n" +
             "choose Tilt in Settings.");
         var b = Go(w, panel, "Try it", step, nameof(tutorial_step.Step1CanMoveNow));
         b.OnClick.Bind(life, nameof(Tutorial_life.ActiveLife));

@@ -8,7 +8,8 @@ namespace GlowTrek.Game.Screens;
 
 /// <summary>
 /// The desktop's ways to pause: the pause button is offered only while the run is really going (not over, not
-/// frozen, not fading), Esc or P pause and resume, and losing the window's focus pauses.
+/// frozen, not fading), the pause keys (Esc and P unless the player chose others) and the pad's Start pause and
+/// resume, and losing the window's focus pauses.
 /// </summary>
 public sealed class PauseControl : Behaviour
 {
@@ -23,7 +24,8 @@ public sealed class PauseControl : Behaviour
         // A pause while the result menu is up would resume the run behind it after the countdown.
         var can = CanPause;
         pauseButton.SetActive(can);
-        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P))
+        var input = GameObject.World!.Input;
+        if (!input.GetActionDown(InputAction.Pause) && !input.GetPadButtonDown(PadButton.Start))
         {
             return;
         }

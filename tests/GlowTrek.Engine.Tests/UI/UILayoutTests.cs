@@ -44,7 +44,8 @@ public sealed class UILayoutTests
     [InlineData(480, 800, 1, 0.875f)] // fitted 0.375; 540 across still fits at the floor
     [InlineData(400, 800, 1, 400f / 540)] // too narrow for the floor: the room it needs wins
     [InlineData(800, 600, 1.5f, 1f)] // the player's size multiplies the floor, capped by the 600 down
-    [InlineData(1280, 720, 0.75f, 0.75f)]
+    [InlineData(1280, 720, 0.75f, 0.875f)] // a smaller size stops at the readable floor
+    [InlineData(1920, 1080, 0.75f, 1.125f)] // and shrinks what is above it
     public void TheScaleIsTheFitHeldAtItsFloorWithinTheRoomTheLayoutNeeds(int width, int height, float user, float expected)
     {
         using var rig = new Rig();

@@ -28,8 +28,8 @@ public sealed class ExitSignalTests : IDisposable
         File.WriteAllLines(script,
         [
             "{\"at\":5,\"press\":\"OnToggleTiltDifficulty\"}",
-            "{\"at\":6,\"pointer\":[320,377],\"button\":\"down\"}",
-            "{\"at\":7,\"pointer\":[320,377],\"button\":\"up\"}",
+            "{\"at\":6,\"pointer\":[320,359],\"button\":\"down\"}",
+            "{\"at\":7,\"pointer\":[320,359],\"button\":\"up\"}",
             $"{{\"at\":20,\"dump\":\"{ready}\"}}",
             $"{{\"at\":21,\"dump\":\"{readyAfter}\"}}",
         ]);

@@ -10,7 +10,7 @@ public class ReadableSizeTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { SceneNames.Title, SceneNames.Setting, SceneNames.Tutorial, SceneNames.Game, "result", "pause" })
+        foreach (var scene in new[] { SceneNames.Title, SceneNames.Setting, SceneNames.Tutorial, SceneNames.Game, "result", "pause", "options" })
         {
             foreach (var (w, h) in new[] { (1280, 720), (800, 600), (480, 800), (1920, 1080) })
             {
@@ -21,6 +21,23 @@ public class ReadableSizeTests
         // A run whose window is reshaped while it plays.
         data.Add("resized", 480, 800);
         data.Add("resized", 800, 600);
+
+        // The player's smallest and largest interface sizes, on the options page and in a run.
+        foreach (var size in new[] { 75, 150 })
+        {
+            foreach (var (w, h) in new[] { (800, 600), (480, 800), (1920, 1080) })
+            {
+                data.Add($"options{size}", w, h);
+                data.Add($"game{size}", w, h);
+            }
+        }
+
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720) })
+        {
+            data.Add("result150", w, h);
+            data.Add("pause150", w, h);
+        }
+
         return data;
     }
 
@@ -33,7 +50,14 @@ public class ReadableSizeTests
         using var h = new GameHarness(seed: 5);
         h.Resize(screen == "resized" ? 1280 : width, screen == "resized" ? 720 : height);
         h.MoveMouseTo(width / 2f, height * 0.8f);
-        var scene = screen is "result" or "pause" or "resized" ? SceneNames.Game : screen;
+        var scene = screen.StartsWith("result", StringComparison.Ordinal) || screen.StartsWith("pause", StringComparison.Ordinal) || screen == "resized" || screen.StartsWith("game", StringComparison.Ordinal) ? SceneNames.Game
+            : screen.StartsWith("options", StringComparison.Ordinal) ? SceneNames.Setting
+            : screen;
+        if (int.TryParse(string.Concat(screen.Where(char.IsDigit)), out var size))
+        {
+            h.World.Settings.SetInt(GameOptions.UiScaleKey, size);
+        }
+
         h.StartIn(scene);
         h.Step(30);
         if (screen == "resized")
@@ -42,12 +66,17 @@ public class ReadableSizeTests
             h.Step(2);
         }
 
-        if (screen == "result")
+        if (screen.StartsWith("result", StringComparison.Ordinal))
         {
             PlayerLife.dead = true;
             h.Step(30);
         }
-        else if (screen == "pause")
+        else if (screen.StartsWith("options", StringComparison.Ordinal))
+        {
+            Assert.True(h.Press("ShowOptions"));
+            h.Step(5);
+        }
+        else if (screen.StartsWith("pause", StringComparison.Ordinal))
         {
             Assert.True(h.Press("Pause"));
             h.Step(5);
@@ -88,6 +117,19 @@ public class ReadableSizeTests
                     {
                         outside.Add($"{e.GameObject.Name} {r}");
                     }
+                }
+            }
+        }
+
+        // The menu panels are window-high at the largest size: whole, never cut at the window's edge.
+        foreach (var name in new[] { "SettingsPanel", "OptionsPanel", "ResultPanel", "PausePanel" })
+        {
+            if (h.World.Find(name)?.GetComponent<UIImage>() is { } panel)
+            {
+                var r = panel.ScreenRect;
+                if (r.X < -0.5f || r.Y < -0.5f || r.Right > width + 0.5f || r.Bottom > height + 0.5f)
+                {
+                    outside.Add($"{name} {r}");
                 }
             }
         }

@@ -33,8 +33,33 @@ public sealed class RealInputWindowTests : IDisposable
         }
     }
 
-    /// <summary>Opens the game in <paramref name="scene"/>, sends the xdotool commands, stops it politely; null without a display or xdotool.</summary>
-    private async Task<JsonDocument?> Play(string scene, string[] aim, string[] press)
+    [Fact]
+    public async Task Real_clicks_and_a_real_key_rebind_steer_right_and_set_the_interface_size_on_the_options_page()
+    {
+        // At 1280x720 the settings panel's More options, then Steer right's first key, then the 150 % size.
+        var click = new[] { "mousedown", "1", "sleep", "0.1", "mouseup", "1" };
+        var state = await Play(
+            "scene-setting",
+            ["mousemove", "328", "620"],
+            click,
+            ["mousemove", "378", "421"],
+            click,
+            ["key", "--delay", "60", "l"],
+            ["mousemove", "514", "280"],
+            click);
+        if (state is not null)
+        {
+            var settings = state.RootElement.GetProperty("settings");
+            Assert.Equal(76, settings.GetProperty("key.right").GetInt32());
+            Assert.Equal(263, settings.GetProperty("key.left").GetInt32());
+            Assert.Equal(150, settings.GetProperty("option.uiScale").GetInt32());
+        }
+    }
+
+    private Task<JsonDocument?> Play(string scene, string[] aim, string[] press) => Play(scene, [aim, press]);
+
+    /// <summary>Opens the game in <paramref name="scene"/>, sends each xdotool command in turn, stops it politely; null without a display or xdotool.</summary>
+    private async Task<JsonDocument?> Play(string scene, params string[][] steps)
     {
         if (!WindowRun.DisplayAvailable() || !OperatingSystem.IsLinux() || Xdotool("version") != 0)
         {
@@ -61,10 +86,13 @@ public sealed class RealInputWindowTests : IDisposable
 
             // The window draws its first frames and the scene fades in; then the pointer goes where it aims.
             await Task.Delay(2000);
-            Assert.Equal(0, Xdotool(aim));
-            await Task.Delay(400);
-            Assert.Equal(0, Xdotool(press));
-            await Task.Delay(1500);
+            foreach (var step in steps)
+            {
+                Assert.Equal(0, Xdotool(step));
+                await Task.Delay(400);
+            }
+
+            await Task.Delay(1100);
             Assert.Equal(0, Kill(game.Id, 15));
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await game.WaitForExitAsync(patience.Token);

@@ -23,8 +23,8 @@ public sealed class WindowSignalTests : IDisposable
         var script = Path.Combine(dir, "s.jsonl");
         File.WriteAllLines(script,
         [
-            "{\"at\":20,\"pointer\":[350,377],\"button\":\"down\"}",
-            "{\"at\":23,\"pointer\":[350,377],\"button\":\"up\"}",
+            "{\"at\":20,\"pointer\":[350,359],\"button\":\"down\"}",
+            "{\"at\":23,\"pointer\":[350,359],\"button\":\"up\"}",
             $"{{\"at\":30,\"dump\":\"{ready}\"}}",
         ]);
 

@@ -1,0 +1,40 @@
+using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
+
+namespace GlowTrek.Game.Screens;
+
+/// <summary>
+/// Shows a hint only where it has room: a large interface size in a small window brings the settings panel under
+/// it, and a hint written over the panel's controls helps nobody.
+/// </summary>
+public sealed class RoomyHint : Behaviour
+{
+    public UIText hint = null!;
+    public UIElement[] panels = [];
+    private Color shown;
+
+    protected override void Start() => shown = hint.Color;
+
+    protected override void Update()
+    {
+        var ui = GameObject.World!.UI;
+        var r = hint.ScreenRect;
+        var width = ui.MeasureText(hint.Text, hint.FontSize * hint.Scale, hint.Bold);
+        var left = hint.Align switch
+        {
+            TextAlign.Right => r.Right - width,
+            TextAlign.Center => r.X + ((r.W - width) / 2),
+            _ => r.X,
+        };
+        var text = new UIRect(left, r.Y, width, r.H);
+        var covered = false;
+        foreach (var p in panels)
+        {
+            var q = p.ScreenRect;
+            covered |= p.GameObject.ActiveInHierarchy && text.X < q.Right && q.X < text.Right && text.Y < q.Bottom && q.Y < text.Bottom;
+        }
+
+        hint.Color = covered ? shown.WithAlpha(0) : shown;
+    }
+}
