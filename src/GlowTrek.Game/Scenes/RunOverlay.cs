@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
@@ -46,7 +47,7 @@ public static class RunOverlay
         pause.OnClick.Bind(stop, nameof(Stop.Pause));
         Image(w, pauseObj, "BarL", Color.White, Center, new Vector2(-8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
         Image(w, pauseObj, "BarR", Color.White, Center, new Vector2(8, 0), new Vector2(8, 26), UIShape.RoundedRect, 3);
-        Text(w, pauseObj, "PauseHint", "Esc", Bottom, new Vector2(0, 20), new Vector2(60, 20), SmallestFont, color: Palette.TextDim);
+        Text(w, pauseObj, "PauseHint", KeyCodes.Label(w.Input.Bindings[InputAction.Pause, 0]), Bottom, new Vector2(0, 20), new Vector2(60, 20), SmallestFont, color: Palette.TextDim);
 
         var backBG = w.Create("BackBG", ui, active: false);
         Shade(w, backBG, "Dim", Palette.Shade.WithAlpha(0.5f));
@@ -141,7 +142,7 @@ public static class RunOverlay
         Button(w, panel, "Restart", "Restart run", Top, new Vector2(0, 330), new Vector2(380, 56), mode, nameof(ChangeScene.Restart));
         Button(w, panel, "Settings", "Settings", Top, new Vector2(0, 398), new Vector2(380, 56), nav, nameof(ChangeScene2.Setting));
         Button(w, panel, "Title", "Back to title", Top, new Vector2(0, 466), new Vector2(380, 56), nav, nameof(ChangeScene2.BackToMain));
-        Text(w, panel, "Hint", "Esc or P to resume  ·  Tab and Enter to choose", Bottom, new Vector2(0, -14), new Vector2(500, 26), 17, color: Palette.TextDim);
+        Text(w, panel, "Hint", $"{OptionsScreen.PauseKeys(w.Input.Bindings)} to resume  ·  Tab and Enter to choose", Bottom, new Vector2(0, -14), new Vector2(500, 26), 17, color: Palette.TextDim);
         return menu;
     }
 

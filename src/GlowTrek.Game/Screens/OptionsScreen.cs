@@ -91,6 +91,10 @@ public sealed class OptionsScreen : Behaviour
     public static string SteerKeys(KeyBindings keys) =>
         $"{KeyCodes.Label(keys[InputAction.SteerLeft, 0])} {KeyCodes.Label(keys[InputAction.SteerRight, 0])} or {KeyCodes.Label(keys[InputAction.SteerLeft, 1])} {KeyCodes.Label(keys[InputAction.SteerRight, 1])}";
 
+    /// <summary>The pause keys as the player reads them: "Esc or P" by default.</summary>
+    public static string PauseKeys(KeyBindings keys) =>
+        $"{KeyCodes.Label(keys[InputAction.Pause, 0])} or {KeyCodes.Label(keys[InputAction.Pause, 1])}";
+
     public static int SizeOf(int index) => GameOptions.UiScaleMin + (index * GameOptions.UiScaleStep);
 
     public void ShowOptions()

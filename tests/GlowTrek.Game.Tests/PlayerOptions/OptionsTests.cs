@@ -303,6 +303,21 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_run_s_pause_hints_name_the_pause_keys_as_bound()
+    {
+        var s = SettingsStore.Open(dir);
+        s.SetInt(GameOptions.BindingKey(InputAction.Pause, 1), KeyCodes.Code(Key.K));
+        s.Save();
+
+        using var h = new GameHarness(settings: SettingsStore.Open(dir));
+        h.StartIn(SceneNames.Game);
+        h.Step(2);
+        Assert.Equal("Esc", h.Find("PauseHint").GetComponent<UIText>()!.Text);
+        h.Tap(Key.K);
+        Assert.StartsWith("Esc or K to resume", h.Find("Hint").GetComponent<UIText>()!.Text);
+    }
+
+    [Fact]
     public void A_pad_plugged_in_and_pulled_out_mid_run_pauses_nothing_and_loses_no_held_key()
     {
         using var run = new Screens.RunFixture(difficulty: 0);
