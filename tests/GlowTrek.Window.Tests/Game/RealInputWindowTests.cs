@@ -93,7 +93,7 @@ public sealed class RealInputWindowTests : IDisposable
             }
 
             await Task.Delay(1100);
-            Assert.Equal(0, Kill(game.Id, 15));
+            Assert.Equal(0, WindowRun.Kill(game.Id, 15));
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await game.WaitForExitAsync(patience.Token);
         }
@@ -128,7 +128,4 @@ public sealed class RealInputWindowTests : IDisposable
             return -1;
         }
     }
-
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Kill(int pid, int signal);
 }

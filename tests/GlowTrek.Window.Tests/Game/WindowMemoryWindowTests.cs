@@ -232,7 +232,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
 
         public async Task Stop()
         {
-            Assert.Equal(0, Kill(process.Id, 15));
+            Assert.Equal(0, WindowRun.Kill(process.Id, 15));
             using var patience = new CancellationTokenSource(Patience);
             await process.WaitForExitAsync(patience.Token);
             Assert.True(process.ExitCode == 143, $"exit {process.ExitCode}: {await err}");
@@ -256,8 +256,5 @@ public sealed class WindowMemoryWindowTests : IDisposable
             p.WaitForExit();
             return lines.Length > 0 ? lines[0] : null;
         }
-
-        [DllImport("libc", EntryPoint = "kill")]
-        private static extern int Kill(int pid, int signal);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -108,4 +109,8 @@ internal static class WindowRun
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Sends <paramref name="signal"/> to a process, as a desktop's session manager or a terminal would.</summary>
+    [DllImport("libc", EntryPoint = "kill")]
+    public static extern int Kill(int pid, int signal);
 }

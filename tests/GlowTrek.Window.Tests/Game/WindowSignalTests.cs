@@ -47,7 +47,7 @@ public sealed class WindowSignalTests : IDisposable
             }
 
             Assert.True(File.Exists(ready), $"the window never got ready: {(game.HasExited ? await err : "still starting")}");
-            Assert.Equal(0, Kill(game.Id, 15));
+            Assert.Equal(0, WindowRun.Kill(game.Id, 15));
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             await game.WaitForExitAsync(patience.Token);
         }
@@ -89,7 +89,4 @@ public sealed class WindowSignalTests : IDisposable
 
         return null;
     }
-
-    [DllImport("libc", EntryPoint = "kill")]
-    private static extern int Kill(int pid, int signal);
 }
