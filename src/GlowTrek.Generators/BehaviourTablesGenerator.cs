@@ -125,7 +125,8 @@ public sealed class BehaviourTablesGenerator : IIncrementalGenerator
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
-            if (t.ToDisplayString() == BehaviourName)
+            // The name first: building the full name of every base of every class is the costly part.
+            if (t.Name == "Behaviour" && t.ToDisplayString() == BehaviourName)
             {
                 return true;
             }

@@ -19,7 +19,7 @@ internal sealed class RunWatch
     private int caught;
     private bool overfull;
     private bool wasDead;
-    private bool[] bases = new bool[6];
+    private readonly bool[] bases = new bool[6];
 
     public int Missions { get; private set; }
 
@@ -44,7 +44,7 @@ internal sealed class RunWatch
         overfull = timerBar.Point > 255;
 
         // A completion makes the mission's colour the base; a new run makes it white again.
-        bool[] now = [ColorController.NowisWhite, ColorController.NowisRed, ColorController.NowisGreen, ColorController.NowisBlue, ColorController.NowisYellow, ColorController.NowisBrown];
+        Span<bool> now = [ColorController.NowisWhite, ColorController.NowisRed, ColorController.NowisGreen, ColorController.NowisBlue, ColorController.NowisYellow, ColorController.NowisBrown];
         for (var i = 1; i < now.Length; i++)
         {
             if (now[i] && !bases[i])
@@ -53,7 +53,7 @@ internal sealed class RunWatch
             }
         }
 
-        bases = now;
+        now.CopyTo(bases);
         if (PlayerLife.dead && !wasDead)
         {
             Ends++;

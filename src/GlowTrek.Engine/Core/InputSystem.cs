@@ -30,8 +30,6 @@ public sealed class InputSystem
     private float tilt;
     private bool stickLeft;
     private bool stickRight;
-    private bool stickWasLeft;
-    private bool stickWasRight;
 
     internal InputSystem(World world) => this.world = world;
 
@@ -113,18 +111,7 @@ public sealed class InputSystem
     public bool GetPadButtonDown(PadButton button) => current[button] && !previous[button];
 
     /// <summary>True on the frame a key of <paramref name="action"/> went down.</summary>
-    public bool GetActionDown(InputAction action)
-    {
-        for (var slot = 0; slot < KeyBindings.Slots; slot++)
-        {
-            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool GetActionDown(InputAction action) => BoundPresses(action) > 0;
 
     /// <summary>The first key (in enum order) that went down this frame, for a screen that waits for a key to bind.</summary>
     public Key FirstKeyDown()
@@ -182,8 +169,8 @@ public sealed class InputSystem
     private void UpdateSteering()
     {
         var x = current.GamepadX;
-        stickWasLeft = stickLeft;
-        stickWasRight = stickRight;
+        var stickWasLeft = stickLeft;
+        var stickWasRight = stickRight;
         stickLeft = x < (stickLeft ? -StickRelease : -StickPress);
         stickRight = x > (stickRight ? StickRelease : StickPress);
         SteerLeftPresses = BoundPresses(InputAction.SteerLeft) + (current.PadLeft && !previous.PadLeft ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);

@@ -56,8 +56,6 @@ internal static class SettingsFileFormat
         return true;
     }
 
-    public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values) => Serialize(values, []);
-
     public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyList<KeyValuePair<string, string>> extraSections)
     {
         var keys = values.Keys.ToArray();

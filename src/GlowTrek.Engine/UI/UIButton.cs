@@ -26,7 +26,7 @@ public sealed class UIButton : UISelectable
         if (Interactable)
         {
             ui.PlayClick();
-            OnClick.Invoke((ex, method) => ui.ReportHandlerException(this, method, ex));
+            OnClick.Invoke(ReportFault);
         }
     }
 
