@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Audio;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Missions;
@@ -194,8 +195,7 @@ public sealed class ColorController : Behaviour
         Stop.GameIsPaused = false;
 
         // A run counts its own orbs only, whichever way led here (some ways in reset nothing).
-        CoinCount.coins = 0;
-        ScoreCount.score = 0;
+        Resets.Counters();
     }
 
     protected override void Update()

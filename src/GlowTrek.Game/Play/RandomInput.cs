@@ -20,6 +20,7 @@ public sealed class RandomInput : IFrameDriver
     private readonly World world;
     private readonly Random random;
     private readonly HumanFeel? human;
+    private GameObject? ball;
     private int wait;
     private int step;
     private int length;
@@ -106,7 +107,18 @@ public sealed class RandomInput : IFrameDriver
         }
     }
 
-    private bool InRun() => world.Clock.TimeScale > 0 && world.Find("Sphere") is not null && world.UI.ActiveSelectables.Count <= 2;
+    private bool InRun() => world.Clock.TimeScale > 0 && Ball() is not null && world.UI.ActiveSelectables.Count <= 2;
+
+    // Kept between frames: a search walks the whole world, and this is asked on nearly every frame of a run.
+    private GameObject? Ball()
+    {
+        if (ball is null || ball.IsDestroyed || ball.World != world || !ball.ActiveInHierarchy)
+        {
+            ball = world.Find("Sphere");
+        }
+
+        return ball;
+    }
 
     private void Begin(InputSnapshot raw)
     {

@@ -14,13 +14,25 @@ public sealed class RoomyHint : Behaviour
     public UIElement[] panels = [];
     private Color shown;
 
+    // The measured width, kept until the text or its size changes: measuring every frame costs a font lookup.
+    private string? measuredText;
+    private float measuredSize;
+    private float width;
+
     protected override void Start() => shown = hint.Color;
 
     protected override void Update()
     {
         var ui = GameObject.World!.UI;
         var r = hint.ScreenRect;
-        var width = ui.MeasureText(hint.Text, hint.FontSize * hint.Scale, hint.Bold);
+        var size = hint.FontSize * hint.Scale;
+        if (!ReferenceEquals(measuredText, hint.Text) || measuredSize != size)
+        {
+            measuredText = hint.Text;
+            measuredSize = size;
+            width = ui.MeasureText(hint.Text, size, hint.Bold);
+        }
+
         var left = hint.Align switch
         {
             TextAlign.Right => r.Right - width,
