@@ -307,15 +307,7 @@ public sealed class AudioMixer
 
     /// <summary>True from <see cref="Play(AudioClip, AudioGroup, float, float, bool)"/> until the voice
     /// is stopped, ends, or loses its slot; false for any stale or empty handle.</summary>
-    public bool IsPlaying(VoiceHandle voice)
-    {
-        int slot = voice.Slot;
-        return voice.Id != 0
-            && (uint)slot < (uint)MaxVoices
-            && slotId[slot] == voice.Id
-            && !slotStopped[slot]
-            && Volatile.Read(ref endedId[slot]) != voice.Id;
-    }
+    public bool IsPlaying(VoiceHandle voice) => IsSounding(voice) && !slotStopped[voice.Slot];
 
     /// <summary>True from the start until the voice is over: unlike <see cref="IsPlaying"/>, still true while it fades out after a stop.</summary>
     public bool IsSounding(VoiceHandle voice)

@@ -152,17 +152,19 @@ public sealed class RenderSystem
         }
 
         // Under the interface unless asked otherwise, so the HUD stays readable through a flash.
-        var flash = world.Motion.FlashColor;
-        var under = scene && flash.A > 0 && !world.Motion.FlashOverInterface;
-        if (under)
+        var flashColor = world.Motion.FlashColor;
+        var flashing = scene && flashColor.A > 0;
+        var flash = new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flashColor };
+        var over = world.Motion.FlashOverInterface;
+        if (flashing && !over)
         {
-            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
+            frame.UI.Add(flash);
         }
 
         world.UI.Draw(frame);
-        if (scene && flash.A > 0 && !under)
+        if (flashing && over)
         {
-            frame.UI.Add(new UIDraw { Shape = UIShape.Rect, X = 0, Y = 0, W = frame.ScreenWidth, H = frame.ScreenHeight, Color = flash });
+            frame.UI.Add(flash);
         }
 
         frame.Overlay = world.Fader.OverlayColor;
