@@ -54,6 +54,9 @@ public sealed class UISystem
     /// <summary>When false the gamepad reaches no widget (while its d-pad and stick steer a run).</summary>
     public bool PadNavigation { get; set; } = true;
 
+    /// <summary>When true Esc presses the screen's back button as the pad's east does (screens where Esc means nothing else).</summary>
+    public bool EscapeGoesBack { get; set; }
+
     /// <summary>Seconds a pad direction is held before the focus moves on by itself, and between moves after that.</summary>
     public const float PadRepeatDelay = 0.4f;
 
@@ -296,6 +299,12 @@ public sealed class UISystem
 
     private void HandleKeys(InputSystem input)
     {
+        if (EscapeGoesBack && input.GetKeyDown(Key.Escape) && FindBack() is { } way)
+        {
+            way.Activate(this);
+            return;
+        }
+
         if (input.GetKeyDown(Key.Tab))
         {
             var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

@@ -57,6 +57,8 @@ public sealed class OptionsScreen : Behaviour
 
     protected override void Update()
     {
+        // Esc backs out of the settings screens, except while it is the key that cancels a wait.
+        GameObject.World!.UI.EscapeGoesBack = capturing < 0;
         if (capturing < 0)
         {
             return;
@@ -82,7 +84,14 @@ public sealed class OptionsScreen : Behaviour
         }
     }
 
-    protected override void OnDisable() => StopCapture();
+    protected override void OnDisable()
+    {
+        StopCapture();
+        if (GameObject.World is { } w)
+        {
+            w.UI.EscapeGoesBack = false;
+        }
+    }
 
     /// <summary>The tilt toggle names the steering keys as they are bound ("Tilt: ← → or A D" by default).</summary>
     public static string TiltLabel(KeyBindings keys) => $"Tilt: {SteerKeys(keys)}";

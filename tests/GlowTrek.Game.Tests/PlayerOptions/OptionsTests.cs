@@ -154,6 +154,39 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void Esc_backs_out_of_the_question_the_options_page_and_the_settings_but_only_cancels_a_wait()
+    {
+        using var h = new GameHarness();
+        h.StartIn(SceneNames.Setting);
+        h.Step(2);
+        var page = h.Find("SettingsScreen").GetComponent<OptionsScreen>()!;
+        h.Press(nameof(OptionsScreen.ShowOptions));
+        h.Step();
+
+        h.Press("BindSteerRight1");
+        h.Step();
+        h.Tap(Key.Escape);
+        Assert.Equal(-1, page.Capturing);
+        Assert.True(h.World.Find("OptionsPanel") is not null, "a wait cancelled, still on the page");
+
+        h.Press("BindSteerRight1");
+        h.Step();
+        h.Tap(Key.A);
+        Assert.True(page.Asking);
+        h.Tap(Key.Escape);
+        Assert.False(page.Asking);
+        Assert.Equal(Key.Right, h.World.Input.Bindings[InputAction.SteerRight, 0]);
+        Assert.True(h.World.Find("OptionsPanel") is not null, "the question answered No, still on the page");
+
+        h.Tap(Key.Escape);
+        Assert.Null(h.World.Find("OptionsPanel"));
+        Assert.Equal(SceneNames.Setting, h.World.ActiveScene);
+        h.Tap(Key.Escape);
+        h.StepSeconds(2);
+        Assert.Equal(SceneNames.Title, h.World.ActiveScene);
+    }
+
+    [Fact]
     public void A_remapped_key_steers_the_ball_and_the_old_one_no_longer_does()
     {
         using var h = new GameHarness();
