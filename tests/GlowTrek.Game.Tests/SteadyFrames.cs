@@ -2,6 +2,7 @@ using System.Numerics;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Tests.Track;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Game.Tests;
 
@@ -17,9 +18,7 @@ internal static class SteadyFrames
 
     public static long AllocatedOver120Frames(GameHarness h)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(120);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return SteadyAllocation.Measure(() => h.Step(120));
     }
 
     /// <summary>

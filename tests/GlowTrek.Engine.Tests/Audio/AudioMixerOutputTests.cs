@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Audio;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Engine.Tests.Audio;
 
@@ -80,13 +81,15 @@ public class AudioMixerOutputTests
             Cycle(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        long made = SteadyAllocation.Measure(() =>
         {
-            Cycle(i);
-        }
+            for (int i = 0; i < 2000; i++)
+            {
+                Cycle(i);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, made);
 
         void Cycle(int i)
         {

@@ -2,6 +2,7 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Tests.Core;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Engine.Tests.Audio;
 
@@ -113,10 +114,12 @@ public class CrossFadeTests
 
         CrossFade(first, second, 1.2f);
         CrossFade(second, first, 1.3f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        CrossFade(first, second, 1.4f);
-        CrossFade(second, first, 1.5f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var made = SteadyAllocation.Measure(() =>
+        {
+            CrossFade(first, second, 1.4f);
+            CrossFade(second, first, 1.5f);
+        });
+        Assert.Equal(0, made);
         Assert.Equal(1.5f, effects.LastOneShotPitch);
     }
 

@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Engine.Tests.Core;
 
@@ -35,15 +36,20 @@ public sealed class NamedCallTests
         d.InvokeRepeating("Turn", 0, 0.01f);
         rig.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        var fired = 0;
+        var made = SteadyAllocation.Measure(() =>
         {
-            d.Invoke("Tick", 0);
-            rig.Step(1);
-        }
+            for (var i = 0; i < 20; i++)
+            {
+                d.Invoke("Tick", 0);
+                rig.Step(1);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(21, d.Log.Count(c => c == "Base.Tick"));
+            fired += 20;
+        });
+
+        Assert.Equal(0, made);
+        Assert.Equal(1 + fired, d.Log.Count(c => c == "Base.Tick"));
     }
 
     [Fact]

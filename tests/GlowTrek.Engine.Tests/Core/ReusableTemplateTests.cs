@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Engine.Tests.Core;
 
@@ -103,7 +104,7 @@ public sealed class ReusableTemplateTests
             rig.Step(1);
         }
 
-        var made = SteadyWindow(() =>
+        var made = SteadyAllocation.Measure(() =>
         {
             for (var i = 0; i < 100; i++)
             {
@@ -113,26 +114,6 @@ public sealed class ReusableTemplateTests
         });
 
         Assert.Equal(0, made);
-    }
-
-    /// <summary>
-    /// Bytes the window allocates in steady state. On a loaded machine the runtime now and then allocates a few KB on
-    /// the test's thread in a window the code under test never does; a window that allocates is run once more, and a
-    /// real allocation shows in both.
-    /// </summary>
-    private static long SteadyWindow(Action window)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        window();
-        var first = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (first == 0)
-        {
-            return 0;
-        }
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        window();
-        return Math.Min(first, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
@@ -197,7 +178,7 @@ public sealed class ReusableTemplateTests
         }
 
         Rounds(2);
-        var made = SteadyWindow(() => Rounds(3));
+        var made = SteadyAllocation.Measure(() => Rounds(3));
         Assert.Equal(6, builds);
         Assert.Equal(0, made);
         Assert.Equal(6 * rounds, wakes);

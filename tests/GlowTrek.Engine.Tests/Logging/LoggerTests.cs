@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Logging;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Engine.Tests.Logging;
 
@@ -99,9 +100,7 @@ public sealed class LoggerTests
         {
             // Once first so that JIT work is not counted.
             Log(logger, 1);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Log(logger, 10_000);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return SteadyAllocation.Measure(() => Log(logger, 10_000));
         }
 
         static void Log(Logger logger, int count)

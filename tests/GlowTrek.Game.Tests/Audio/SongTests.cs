@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Audio;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Game.Tests.Audio;
 
@@ -82,14 +83,16 @@ public class SongTests
         var g = SongCatalog.For(SongList.Run, 26).CreateGenerator(startDelaySeconds: 0.15);
         var block = new float[512];
         g.Render(block.AsSpan(0, 2 * 256));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < AudioFormat.SampleRate * 5 / 256; i++)
+        var made = SteadyAllocation.Measure(() =>
         {
-            Array.Clear(block);
-            g.Render(block);
-        }
+            for (var i = 0; i < AudioFormat.SampleRate * 5 / 256; i++)
+            {
+                Array.Clear(block);
+                g.Render(block);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, made);
 
         var fresh = SongCatalog.For(SongList.Run, 26).CreateGenerator(startDelaySeconds: 0.15);
         var first = Render(fresh, seconds: 0.5, left: true);
