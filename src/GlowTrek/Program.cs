@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.JoinParent();
         try
         {
             return App.Run(args, Console.Out, Console.Error);
