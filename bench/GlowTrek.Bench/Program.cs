@@ -38,10 +38,11 @@ static int Usage()
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
-          latency [seconds] [load] [short-buffer] [realtime-server]  catch to device buffer and underruns through a private
+          latency [seconds] [load] [short-buffer] [realtime-server] [normal-priority]  catch to device buffer and underruns through a private
                                 PulseAudio null sink; load spins a thread on every core meanwhile; short-buffer
                                 asks PulseAudio for a 15 ms buffer instead of the device's own period (what the game
-                                uses); realtime-server runs the server at real-time priority, as desktops do
+                                uses); realtime-server runs the server at real-time priority, as desktops do;
+                                normal-priority leaves the device thread at normal priority (the game raises it)
           songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels
         """);
     return 2;

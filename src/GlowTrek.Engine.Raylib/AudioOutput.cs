@@ -22,6 +22,10 @@ internal sealed unsafe class AudioOutput : IDisposable
     private static GCHandle mixerHandle;
     private static volatile Exception? fault;
     private static DeviceUnderrunCounter? underruns;
+    private static int scheduling;
+
+    [ThreadStatic]
+    private static bool priorityAsked;
 
     /// <summary>Sees every buffer as it goes back to the device, with the time it left; measuring only.</summary>
     internal static IOutputTap? Tap { get; set; }
@@ -34,6 +38,9 @@ internal sealed unsafe class AudioOutput : IDisposable
     private bool started;
 
     public bool Running => streamLoaded;
+
+    /// <summary>How the device thread was scheduled at its first callback (see <see cref="AudioThreadPriority"/>).</summary>
+    public static AudioThreadScheduling Scheduling => (AudioThreadScheduling)Volatile.Read(ref scheduling);
 
     /// <summary>Times the device ran dry since the stream started (see <see cref="DeviceUnderrunCounter"/>).</summary>
     public int Underruns => streamLoaded ? underruns?.Count ?? 0 : 0;
@@ -66,6 +73,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         deviceOpen = true;
 
         fault = null;
+        Volatile.Write(ref scheduling, (int)AudioThreadScheduling.Unknown);
         underruns = new DeviceUnderrunCounter(AudioFormat.SampleRate * bufferMs / 1000, AudioFormat.SampleRate, Stopwatch.Frequency);
         mixerHandle = GCHandle.Alloc(mixer);
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -99,7 +107,13 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!underrunsReported && Underruns >= DeviceUnderrunCounter.Repeated)
         {
             underrunsReported = true;
-            warn($"sound device ran dry {Underruns} times: sound may crackle on this machine");
+            var priority = Scheduling switch
+            {
+                AudioThreadScheduling.RealTime => "real-time",
+                AudioThreadScheduling.Raised => "raised",
+                _ => "normal",
+            };
+            warn($"sound device ran dry {Underruns} times (audio thread at {priority} priority): sound may crackle on this machine");
         }
     }
 
@@ -127,6 +141,13 @@ internal sealed unsafe class AudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
+        if (!priorityAsked)
+        {
+            // Once per thread: the device may move its callback to a new thread when it restarts.
+            priorityAsked = true;
+            Volatile.Write(ref scheduling, (int)AudioThreadPriority.RaiseCurrentThread());
+        }
+
         underruns?.Callback(Stopwatch.GetTimestamp(), (int)frames);
         var output = new Span<float>(buffer, (int)frames * Channels);
         if (fault is null && mixerHandle.IsAllocated && mixerHandle.Target is AudioMixer mixer)

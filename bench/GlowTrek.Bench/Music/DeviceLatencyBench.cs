@@ -22,6 +22,8 @@ internal static partial class DeviceLatencyBench
         var load = args.Contains("load");
         // The game keeps the device's own period; `short-buffer` measures the 15 ms buffer it could ask for.
         PulseLatency.Enabled = args.Contains("short-buffer");
+        // The game raises its device thread's priority where allowed; `normal-priority` measures it left alone.
+        AudioThreadPriority.Enabled = !args.Contains("normal-priority");
         if (!OperatingSystem.IsLinux() || Which("pulseaudio") is null || Which("pactl") is null)
         {
             Console.Error.WriteLine("latency needs Linux with pulseaudio and pactl installed");
@@ -147,7 +149,7 @@ internal static partial class DeviceLatencyBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catch to device buffer over {seconds:F0} s, {Buffer()}{(load ? $" with {Environment.ProcessorCount} threads spinning" : "")}{(realtime ? ", server at real-time priority" : "")}: {latencies.Count} catches ({missed} not heard within 2 s), median {latencies[latencies.Count / 2]:F1} ms, 95th {latencies[latencies.Count * 95 / 100]:F1} ms, worst {latencies[^1]:F1} ms; " +
+            $"catch to device buffer over {seconds:F0} s, {Buffer()}{(load ? $" with {Environment.ProcessorCount} threads spinning" : "")}{(realtime ? ", server at real-time priority" : "")}, device thread {AudioOutput.Scheduling}: {latencies.Count} catches ({missed} not heard within 2 s), median {latencies[latencies.Count / 2]:F1} ms, 95th {latencies[latencies.Count * 95 / 100]:F1} ms, worst {latencies[^1]:F1} ms; " +
             $"callbacks {callbacks}, frames per callback {tap.MinFrames}–{tap.MaxFrames}, longest gap between callbacks {tap.LongestGapMs:F1} ms; underruns: backend {underruns}, server {serverUnderruns}"));
         return 0;
     }
