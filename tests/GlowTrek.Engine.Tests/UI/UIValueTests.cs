@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlowTrek.Engine.Tests.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.TestKit;
 using static GlowTrek.Engine.Tests.UI.Widgets;
 
 namespace GlowTrek.Engine.Tests.UI;
@@ -68,17 +69,20 @@ public sealed class UIValueTests
         slider.Value = -1;
         toggle.IsOn = true;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var runs = 0;
+        var allocated = SteadyAllocation.Measure(() =>
         {
-            slider.Value = -2 - (i % 70);
-            toggle.IsOn = i % 2 == 0;
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                slider.Value = -2 - (i % 70);
+                toggle.IsOn = i % 2 == 0;
+            }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            runs++;
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(201, heard);
+        Assert.Equal(1 + (200 * runs), heard);
     }
 
     [Fact]
@@ -90,13 +94,13 @@ public sealed class UIValueTests
         text.SetText($"Score {score:00} R {red:00}");
         text.SetText($"Score {score:00} R {red:00}");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.Measure(() =>
         {
-            text.SetText($"Score {score:00} R {red:00}");
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                text.SetText($"Score {score:00} R {red:00}");
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("Score 07 R 230", text.Text);

@@ -3,6 +3,7 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Window.Tests.Backend;
 
@@ -118,15 +119,17 @@ public sealed class PlatformTests(WindowFixture window)
             platform.Render(frame);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        long made = SteadyAllocation.Measure(() =>
         {
-            platform.PollInput(input);
-            platform.Render(frame);
-            platform.MeasureText(frame.UI[0].Text!, 30, false);
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                platform.PollInput(input);
+                platform.Render(frame);
+                platform.MeasureText(frame.UI[0].Text!, 30, false);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, made);
     }
 
     [Fact]
