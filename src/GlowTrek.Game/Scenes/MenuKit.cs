@@ -54,18 +54,25 @@ public static class MenuKit
 
     public static UIToggle Toggle(World w, GameObject parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size, UIToggleGroup group, object target, string operation)
     {
+        var t = MakeToggle(w, parent, name, label, anchor, pos, size, group);
+        t.OnValueChanged.Bind(target, operation);
+        return t;
+    }
+
+    /// <summary>A toggle of the menus' look in <paramref name="group"/>, for the caller to listen to.</summary>
+    public static UIToggle MakeToggle(World w, GameObject parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size, UIToggleGroup group, int fontSize = 22)
+    {
         var o = w.Create(name, parent);
         var t = o.AddComponent(new UIToggle
         {
             Label = label,
-            FontSize = 22,
+            FontSize = fontSize,
             NormalColor = Palette.ButtonFace,
             HoverColor = Palette.ButtonHover,
             PressedColor = Palette.PrimaryFace,
         });
         t.Place(anchor, pos, size);
         t.Group = group;
-        t.OnValueChanged.Bind(target, operation);
         return t;
     }
 

@@ -31,7 +31,7 @@ public static class OptionsPage
         for (var i = 0; i < sizes.Length; i++)
         {
             var percent = OptionsScreen.SizeOf(i);
-            var t = SizeToggle(w, panel, $"Size{percent}", $"{percent} %", new Vector2(-186 + (124 * i), 196), sizeGroup);
+            var t = MakeToggle(w, panel, $"Size{percent}", $"{percent} %", Top, new Vector2(-186 + (124 * i), 196), new Vector2(116, 48), sizeGroup, fontSize: 20);
             t.OnValueChanged.AddListener($"Size{percent}", on =>
             {
                 if (on)
@@ -70,21 +70,5 @@ public static class OptionsPage
         Button(w, card, "MoveKeyYes", "Yes", Top, new Vector2(-110, 128), new Vector2(180, 56), options, nameof(OptionsScreen.MoveKey), Look.Primary);
         options.confirmNo = Button(w, card, "MoveKeyNo", "No", Top, new Vector2(110, 128), new Vector2(180, 56), options, nameof(OptionsScreen.KeepKeys));
         options.confirmNo.IsBack = true;
-    }
-
-    private static UIToggle SizeToggle(World w, GameObject panel, string name, string label, Vector2 pos, UIToggleGroup group)
-    {
-        var o = w.Create(name, panel);
-        var t = o.AddComponent(new UIToggle
-        {
-            Label = label,
-            FontSize = 20,
-            NormalColor = Palette.ButtonFace,
-            HoverColor = Palette.ButtonHover,
-            PressedColor = Palette.PrimaryFace,
-        });
-        t.Place(Top, pos, new Vector2(116, 48));
-        t.Group = group;
-        return t;
     }
 }
