@@ -6,10 +6,11 @@ using GlowTrek.Game.Screens;
 namespace GlowTrek.Game.Audio;
 
 /// <summary>
-/// Gives every mission of a run its song: a fresh <see cref="SongController"/> (which picks once) for each new
-/// mission and album, after the previous song and background have been put away. The run's music rests while
-/// the result screen is up, and a continued run picks again (from the second list). Songs start on the
-/// spawners' beat.
+/// Gives the run its song: one <see cref="SongController"/> (which picks once) on the first frame the mission and
+/// album are known, and the song it picks plays on through every mission, heard through its verses and choruses.
+/// A completed mission is heard through its cue, not a change of song. The run's music rests while the result
+/// screen is up (its own song plays there), and a continued run picks again, from the second list. Songs start on
+/// the spawners' beat.
 /// </summary>
 [RunOrder(100)]
 public sealed class SongDirector : Behaviour
@@ -20,8 +21,6 @@ public sealed class SongDirector : Behaviour
     public float Beat = 0.2f;
 
     private GameObject? current;
-    private int mission;
-    private int album;
     private bool resting;
     private float origin;
 
@@ -50,16 +49,18 @@ public sealed class SongDirector : Behaviour
             return;
         }
 
-        var (m, a) = SongTables.Current();
-        if (m == 0 || a == 0 || (!resting && current is not null && m == mission && a == album))
+        if (current is not null)
         {
             return;
         }
 
-        Retire();
+        var (m, a) = SongTables.Current();
+        if (m == 0 || a == 0)
+        {
+            return;
+        }
+
         resting = false;
-        mission = m;
-        album = a;
         current = Scene.Instantiate(Controller, Vector3.Zero, Quaternion.Identity);
     }
 

@@ -12,7 +12,7 @@ public static class SfxSynth
         var length = p.AttackSeconds + p.SustainSeconds + p.DecaySeconds;
         var n = Math.Max(1, (int)(length * rate));
         var samples = new float[n];
-        var noise = new Noise((uint)name.GetHashCode(StringComparison.Ordinal) | 1u);
+        var noise = new Noise(StableSeed(name));
         var phase = 0f;
         var lowpassed = 0f;
         var a = 1f - MathF.Exp(-MathF.Tau * MathF.Min(p.LowpassHz, rate * 0.45f) / rate);
@@ -49,6 +49,18 @@ public static class SfxSynth
         }
 
         return AudioClip.FromSamples(name, samples);
+    }
+
+    // The same noise on every launch and machine (string hashes are randomised per process): FNV-1a of the name.
+    internal static uint StableSeed(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return hash | 1u;
     }
 
     private static float Envelope(SfxParams p, float t)

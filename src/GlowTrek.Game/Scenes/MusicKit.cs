@@ -21,7 +21,7 @@ public static class MusicKit
 
     /// <summary>
     /// Song objects and song backgrounds of a run: both song lists, the ten backgrounds riding beside the track on
-    /// the runner, and the director that hands each mission a fresh <see cref="SongController"/>.
+    /// the runner, and the director that hands the run (and a continued run) a <see cref="SongController"/>.
     /// </summary>
     public static void AddRunMusic(World w, RunMusicAnchors anchors)
     {
@@ -62,8 +62,8 @@ public static class MusicKit
             return o;
         })
         {
-            // One a mission: kept and woken again rather than built anew each time (it picks its song in Start).
-            // Two are ready from the load: a mission's new one is made before the last one is gone.
+            // One a run and one more for a continue: kept and woken again rather than built anew (it picks its song
+            // in Start). Two are ready from the load: the continue's is made before the run's is gone.
             Reusable = true,
         };
         w.Prewarm(director.Controller, 2);

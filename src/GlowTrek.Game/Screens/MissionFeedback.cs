@@ -1,3 +1,5 @@
+using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content.Music;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
@@ -114,7 +116,7 @@ public sealed class MissionFeedback : Behaviour
         Next.Text = string.Empty;
         Banner.SetActive(true);
         shownFor = 0;
-        source?.PlayOneShot(Cue);
+        source?.PlayOneShot(Cue, 1f, SongKey.CueRatio(SongKey.Playing(GameObject.World, MusicDucker.SongTag)));
         GameObject.World?.Motion.Flash(tint.WithAlpha(FlashStrength), FlashSeconds);
     }
 }

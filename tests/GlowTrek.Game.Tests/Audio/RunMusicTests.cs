@@ -13,7 +13,7 @@ namespace GlowTrek.Game.Tests.Audio;
 public class RunMusicTests
 {
     [Fact]
-    public void Every_mission_plays_one_song_of_its_album_with_its_colour_and_the_result_and_continue_hand_over()
+    public void The_run_plays_one_song_of_its_first_album_through_every_mission_and_the_result_and_continue_hand_over()
     {
         using var h = new GameHarness(seed: 4, registerGameScenes: false);
         SongDirector director = null!;
@@ -46,13 +46,15 @@ public class RunMusicTests
         h.Step();
         Assert.Equal([first], ActiveIndices(songs));
 
+        // A new mission and album: the run's song and its background stay, heard without a break.
         Flags(4, 5);
-        h.Step(3);
-        var second = Assert.Single(ActiveIndices(songs));
-        Assert.InRange(second, 26, 31);
-        Assert.Equal(["Yellowsong_bg"], ActiveBackgrounds(director));
-        Assert.False(songs[first].GetComponent<AudioSource>()!.IsPlaying);
+        var before = recorder.Count;
+        h.StepSeconds(2);
+        Assert.Equal([first], ActiveIndices(songs));
+        Assert.Equal(["Greensong_bg"], ActiveBackgrounds(director));
+        Assert.True(songs[first].GetComponent<AudioSource>()!.IsPlaying);
         Assert.Single(h.World.FindAllWithTag(MusicDucker.SongTag));
+        Assert.True(MixRecorder.LongestQuiet(recorder.Left(recorder.Count - before)) < MixRecorder.Samples(0.01));
 
         Canvas2.ActiveReslt = true;
         h.Step(3);
@@ -145,7 +147,7 @@ public class RunMusicTests
     }
 
     [Fact]
-    public void Every_mission_s_controller_draws_from_a_fresh_pool_even_one_kept_and_woken_again()
+    public void Completed_missions_change_neither_the_controller_nor_the_song()
     {
         using var h = new GameHarness(seed: 8);
         h.StartIn(SceneNames.Game);
@@ -153,7 +155,8 @@ public class RunMusicTests
         var director = h.World.Find("RunMusic")!.GetComponent<SongDirector>()!;
         var controllers = new HashSet<GameObject> { director.Current! };
 
-        // Five missions completed on the spot: each brings its own controller, from the two the run keeps.
+        // Five missions completed on the spot: the one controller of the run stays, and picks nothing more.
+        var first = director.Current;
         (float, float, float)[] colours = [(255, 0, 0), (0, 255, 0), (0, 0, 255), (255, 255, 0), (100, 50, 0)];
         for (var i = 0; i < 5; i++)
         {
@@ -163,11 +166,11 @@ public class RunMusicTests
             controllers.Add(director.Current!);
         }
 
-        Assert.InRange(controllers.Count, 1, 2);
+        Assert.Equal([first!], controllers);
+        Assert.Single(ActiveIndices(director.Songs[..62]));
         var lines = h.Lines;
         var picks = lines.Select((l, i) => (l, i)).Where(p => p.l.StartsWith("SongL:", StringComparison.Ordinal)).Select(p => p.i).ToList();
-        Assert.Equal(6, picks.Count);
-        Assert.All(picks, i => Assert.Equal("RandomSongLAgain!", lines[i - 1]));
+        Assert.Equal("RandomSongLAgain!", lines[Assert.Single(picks) - 1]);
     }
 
     private static int MissionNow() =>

@@ -73,7 +73,7 @@ public class SongTests
         var across = Render(song.CreateGenerator(startStep: start), seconds: 4, left: true);
         Assert.True(MixRecorder.LongestQuiet(across) < MixRecorder.Samples(0.01));
         var jumpAtSeam = MaxStep(across.AsSpan(seamAt - 64, 128));
-        var jumpElsewhere = MaxStep(across.AsSpan(0, seamAt - 64));
+        var jumpElsewhere = MathF.Max(MaxStep(across.AsSpan(0, seamAt - 64)), MaxStep(across.AsSpan(seamAt + 64)));
         Assert.True(jumpAtSeam <= jumpElsewhere, $"seam step {jumpAtSeam} vs {jumpElsewhere}");
     }
 

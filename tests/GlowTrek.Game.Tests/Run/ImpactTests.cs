@@ -1,3 +1,4 @@
+using GlowTrek.Game.Content.Music;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
@@ -54,7 +55,7 @@ public class ImpactTests
     }
 
     [Fact]
-    public void A_streak_of_correct_orbs_climbs_the_scale_up_to_a_fifth_and_a_wrong_orb_drops_it()
+    public void A_streak_of_correct_orbs_climbs_the_playing_song_s_pentatonic_and_a_wrong_orb_drops_it()
     {
         using var s = new MissionScene(MissionScene.Options.Ball);
         s.H.Step();
@@ -63,12 +64,26 @@ public class ImpactTests
         ColorController.MissionRed = true;
         ColorController.NowisWhite = true;
 
-        // Semitones above the plain catch for each orb in turn; the wrong orb plays its own sound untouched.
+        // Nothing playing: the coin's own key (B major pentatonic, in semitones above the plain catch).
+        // With a song on, its own key: Deep Blue is F minor, its pentatonic F Ab Bb C Eb below the plain B.
         (string Tag, int? Semitones)[] orbs =
         [
-            ("RedCoin", 0), ("RedCoin", 2), ("RedCoin", 4), ("RedCoin", 5), ("RedCoin", 7), ("RedCoin", 7),
+            ("RedCoin", 0), ("RedCoin", 2), ("RedCoin", 4), ("RedCoin", 7), ("RedCoin", 9), ("RedCoin", 9),
             ("BlueCoin", null), ("RedCoin", 0), ("RedCoin", 2),
         ];
+        PlayStreak(s, orbs);
+
+        var deepBlue = Albums.All[2];
+        var song = s.H.World.Create("Song", active: false);
+        song.Tag = MusicDucker.SongTag;
+        song.AddComponent(new AudioSource { Generator = new Song("probe", deepBlue, 1).Factory(), PlayOnAwake = true });
+        song.SetActive(true);
+        s.Touch("BlueCoin");
+        PlayStreak(s, [("RedCoin", -6), ("RedCoin", -3), ("RedCoin", -1), ("RedCoin", 1), ("RedCoin", 4), ("RedCoin", 4)]);
+    }
+
+    private static void PlayStreak(MissionScene s, (string Tag, int? Semitones)[] orbs)
+    {
         foreach (var (tag, semitones) in orbs)
         {
             s.Touch(tag);
@@ -79,16 +94,17 @@ public class ImpactTests
     }
 
     [Fact]
-    public void A_completed_mission_names_its_colour_cues_and_flashes_while_the_old_song_fades_under_the_new_one()
+    public void A_completed_mission_names_its_colour_cues_in_the_song_s_key_and_flashes_while_the_song_plays_on()
     {
         using var h = new GameHarness(seed: 3);
         h.StartIn(SceneNames.Game);
         h.Step(5);
         var banner = h.Find("MissionFeedback").GetComponent<MissionFeedback>()!;
         Assert.False(banner.Banner.ActiveSelf);
-        var oldSong = h.World.FindWithTag(MusicDucker.SongTag)!;
-        var oldAudio = oldSong.GetComponent<AudioSource>()!;
-        Assert.True(oldAudio.IsPlaying);
+        var song = h.World.FindWithTag(MusicDucker.SongTag)!;
+        var audio = song.GetComponent<AudioSource>()!;
+        Assert.True(audio.IsPlaying);
+        var style = ((SongGenerator)audio.PlayingGenerator!).Score.Style;
 
         var mission = MissionScene.PublishedMission();
         Complete(mission);
@@ -101,24 +117,20 @@ public class ImpactTests
         var next = MissionScene.PublishedMission();
         Assert.NotEqual(mission, next);
         Assert.Equal($"next: {RunHud.MissionNames[next - 1]}", banner.Next.Text);
-        Assert.Same(Sounds.Complete, banner.GetComponent<AudioSource>()!.LastOneShot);
+        var cue = banner.GetComponent<AudioSource>()!;
+        Assert.Same(Sounds.Complete, cue.LastOneShot);
+        Assert.Equal(SongKey.CueRatio(style), cue.LastOneShotPitch, 4);
         Assert.Equal(1, h.World.Motion.ShownFlashes);
         Assert.False(h.World.Motion.FlashOverInterface);
 
-        // The new song object started its song as it was activated; the old one is put away, still heard fading.
-        var newSong = h.World.FindWithTag(MusicDucker.SongTag)!;
-        Assert.NotSame(oldSong, newSong);
-        Assert.True(newSong.GetComponent<AudioSource>()!.IsPlaying);
-        Assert.False(oldSong.ActiveSelf);
-        Assert.True(oldAudio.IsFadingOut);
-        h.StepSeconds(0.5);
-        Assert.True(oldAudio.IsFadingOut);
-        h.StepSeconds(0.4);
-        Assert.False(oldAudio.IsFadingOut);
-        Assert.True(newSong.GetComponent<AudioSource>()!.IsPlaying);
+        // The run's one song goes on through the new mission.
+        Assert.Same(song, h.World.FindWithTag(MusicDucker.SongTag));
+        Assert.True(audio.IsPlaying);
+        Assert.False(audio.IsFadingOut);
 
-        h.StepSeconds(1);
+        h.StepSeconds(2);
         Assert.False(banner.Banner.ActiveSelf);
+        Assert.True(audio.IsPlaying);
     }
 
     [Fact]

@@ -155,14 +155,20 @@ public static class Composer
     {
         var layers = part switch
         {
-            Part.Intro => barInSection < 4 ? Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
+            // One bar to set the key, then the groove: a run is short and every song starts it.
+            Part.Intro => barInSection switch
+            {
+                0 => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass,
+                < 4 => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
+                _ => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick | Layer.Snare,
+            },
             Part.Verse => Layer.Pad | Layer.Bass | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare | Layer.Hat,
             Part.Chorus => Layer.All,
             Part.Break => barInSection < 6 ? Layer.Pad | Layer.Arp | Layer.Lead : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare,
             _ => Layer.Pad | Layer.Arp | Layer.Bass | Layer.Hat | Layer.Kick | Layer.Lead,
         };
 
-        if (style.Drums == DrumFeel.Ambient && part == Part.Verse)
+        if (style.Drums == DrumFeel.Ambient && part is Part.Verse or Part.Intro)
         {
             layers &= ~Layer.Snare;
         }
@@ -400,6 +406,7 @@ public static class Composer
         {
             DrumFeel.FourOnFloor => [0, 2, 6, 10, 14],
             DrumFeel.HalfTime => [0, 3, 8, 11],
+            DrumFeel.Breakbeat when spb == 12 => [0, 5, 7, 9, 11],
             DrumFeel.Breakbeat => [0, 3, 6, 10, 12],
             DrumFeel.Shuffle => [0, 5, 6, 9, 11],
             DrumFeel.LoFi => [0, 6, 8, 14],
@@ -462,6 +469,14 @@ public static class Composer
                 Put(Hit.Kick, 0, 7, 10);
                 Put(Hit.Snare, 8);
                 Put(Hit.Hat, 0, 2, 4, 6, 8, 10, 12, 14);
+                break;
+            // The break on a triplet grid (beats at 0, 3, 6, 9): the second kick pushed onto the last triplet
+            // of beat two, a ghost before each backbeat, shuffled hats.
+            case DrumFeel.Breakbeat when spb == 12:
+                Put(Hit.Kick, 0, 5, 7);
+                Put(Hit.Snare, 3, 9);
+                Put(Hit.Ghost, 2, 11);
+                Put(Hit.Hat, 0, 2, 3, 5, 6, 8, 9, 11);
                 break;
             case DrumFeel.Breakbeat:
                 Put(Hit.Kick, 0, 10);

@@ -18,6 +18,9 @@ public struct DrumKit
     private float kickLevel;
     private float kickPitch;
     private float kickClick;
+    private float kickClickLow;
+    private float kickLast;
+    private float kickTail;
     private float snareLevel;
     private float snareTone;
     private float snarePhase;
@@ -41,6 +44,11 @@ public struct DrumKit
     {
         if ((hits & Hit.Kick) != 0)
         {
+            // Every kick starts from the same phase, so each one sounds alike; what the last one still rang with
+            // fades out under it within a millisecond instead of jumping to the new wave.
+            kickTail += kickLast;
+            kickLast = 0f;
+            kickPhase = 0f;
             kickLevel = 1f;
             kickPitch = 1f;
             kickClick = 1f;
@@ -70,6 +78,16 @@ public struct DrumKit
     {
         centre = 0f;
         hat = 0f;
+        if (kickTail is > 1e-5f or < -1e-5f)
+        {
+            centre += kickTail;
+            kickTail *= 0.97f;
+        }
+        else
+        {
+            kickTail = 0f;
+        }
+
         if (kickLevel > 0.0005f)
         {
             var f = 52f + (110f * kickPitch);
@@ -80,14 +98,17 @@ public struct DrumKit
             }
 
             kickPitch *= 0.9985f;
-            var click = kickClick * noise.Next() * 0.25f;
+            // The beater's click, softened so it is a knock and not a single-sample spike.
+            kickClickLow += 0.45f * ((kickClick * noise.Next()) - kickClickLow);
             kickClick *= 0.93f;
-            centre += ((MathF.Sin(kickPhase * MathF.Tau) * kickLevel) + click) * KickGain;
+            kickLast = ((MathF.Sin(kickPhase * MathF.Tau) * kickLevel) + (kickClickLow * 0.35f)) * KickGain;
+            centre += kickLast;
             kickLevel *= 0.99985f - (0.0001f * Tone);
         }
         else
         {
             kickLevel = 0f;
+            kickLast = 0f;
         }
 
         if (snareLevel > 0.0005f)
