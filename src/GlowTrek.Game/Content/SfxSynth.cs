@@ -6,13 +6,32 @@ namespace GlowTrek.Game.Content;
 /// <summary>Renders <see cref="SfxParams"/> into a clip once; the mixer then plays it like any other.</summary>
 public static class SfxSynth
 {
-    public static AudioClip Render(string name, SfxParams p)
+    public static AudioClip Render(string name, SfxParams p) => Render(name, [p]);
+
+    /// <summary>Layers played together into one clip (a crash's noise over its thump), as long as the longest.</summary>
+    public static AudioClip Render(string name, ReadOnlySpan<SfxParams> layers)
+    {
+        var n = 1;
+        foreach (var p in layers)
+        {
+            n = Math.Max(n, (int)((p.AttackSeconds + p.SustainSeconds + p.DecaySeconds) * AudioFormat.SampleRate));
+        }
+
+        var samples = new float[n];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            Add(samples, layers[i], StableSeed(name) + (uint)(2 * i));
+        }
+
+        return AudioClip.FromSamples(name, samples);
+    }
+
+    private static void Add(float[] samples, SfxParams p, uint seed)
     {
         const float rate = AudioFormat.SampleRate;
         var length = p.AttackSeconds + p.SustainSeconds + p.DecaySeconds;
-        var n = Math.Max(1, (int)(length * rate));
-        var samples = new float[n];
-        var noise = new Noise(StableSeed(name));
+        var n = Math.Min(samples.Length, Math.Max(1, (int)(length * rate)));
+        var noise = new Noise(seed);
         var phase = 0f;
         var lowpassed = 0f;
         var a = 1f - MathF.Exp(-MathF.Tau * MathF.Min(p.LowpassHz, rate * 0.45f) / rate);
@@ -45,10 +64,8 @@ public static class SfxSynth
             }
 
             lowpassed += a * (tone - lowpassed);
-            samples[i] = lowpassed * Envelope(p, t) * p.Volume;
+            samples[i] += lowpassed * Envelope(p, t) * p.Volume;
         }
-
-        return AudioClip.FromSamples(name, samples);
     }
 
     // The same noise on every launch and machine (string hashes are randomised per process): FNV-1a of the name.

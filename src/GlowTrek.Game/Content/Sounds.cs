@@ -3,7 +3,11 @@ using GlowTrek.Game.Content.Music;
 
 namespace GlowTrek.Game.Content;
 
-/// <summary>The game's sound effects, synthesised once on first use: short, bright and clear of the music's low end.</summary>
+/// <summary>
+/// The game's sound effects, synthesised once on first use: short, bright and clear of the music's low end but for
+/// the crash. Levels are ranked against the music (one loudness for every album): the crash clearly loudest, the
+/// mission cue next, the catch a few LU over the music, the wrong orb just under the catch, the lane tick well under.
+/// </summary>
 public static class Sounds
 {
     private static AudioClip? coin;
@@ -25,7 +29,7 @@ public static class Sounds
         DecaySeconds = 0.16f,
         Punch = 0.4f,
         LowpassHz = 7000f,
-        Volume = 0.22f,
+        Volume = 0.233f,
     });
 
     /// <summary>A wrong orb: a falling, buzzing saw with a wobble.</summary>
@@ -40,7 +44,7 @@ public static class Sounds
         VibratoDepth = 0.8f,
         Grit = 0.15f,
         LowpassHz = 2600f,
-        Volume = 0.3f,
+        Volume = 0.43f,
     });
 
     /// <summary>A lane change: a quick airy swish.</summary>
@@ -53,7 +57,7 @@ public static class Sounds
         DecaySeconds = 0.06f,
         Grit = 0.35f,
         LowpassHz = 5000f,
-        Volume = 0.22f,
+        Volume = 0.31f,
     });
 
     /// <summary>A jump: a rising square sweep.</summary>
@@ -79,20 +83,34 @@ public static class Sounds
         SustainSeconds = 0.005f,
         DecaySeconds = 0.03f,
         Grit = 0.1f,
-        Volume = 0.3f,
+        Volume = 0.42f,
     });
 
-    /// <summary>Hitting an obstacle: a noise burst that falls away.</summary>
-    public static AudioClip Crash => crash ??= SfxSynth.Render("crash", new SfxParams
-    {
-        Wave = Waveform.Noise,
-        StartHz = 200f,
-        SustainSeconds = 0.05f,
-        DecaySeconds = 0.5f,
-        Punch = 0.6f,
-        LowpassHz = 3000f,
-        Volume = 0.35f,
-    });
+    /// <summary>Hitting an obstacle: the loudest thing in the game, a noise burst over a falling thump, so the
+    /// end of a run lands with weight under any song.</summary>
+    public static AudioClip Crash => crash ??= SfxSynth.Render("crash", [
+        new SfxParams
+        {
+            Wave = Waveform.Noise,
+            StartHz = 200f,
+            SustainSeconds = 0.16f,
+            DecaySeconds = 0.45f,
+            Punch = 0.25f,
+            LowpassHz = 4000f,
+            Volume = 0.48f,
+        },
+        new SfxParams
+        {
+            Wave = Waveform.Sine,
+            StartHz = 120f,
+            Slide = -2.5f,
+            AttackSeconds = 0.001f,
+            SustainSeconds = 0.14f,
+            DecaySeconds = 0.3f,
+            Punch = 0.1f,
+            Volume = 0.42f,
+        },
+    ]);
 
     /// <summary>A mission complete: three rising notes of a major chord.</summary>
     public static AudioClip Complete => complete ??= SfxSynth.Render("complete", new SfxParams
@@ -105,7 +123,7 @@ public static class Sounds
         DecaySeconds = 0.3f,
         VibratoHz = 6f,
         VibratoDepth = 0.15f,
-        Volume = 0.3f,
+        Volume = 0.38f,
     });
 
     /// <summary>Every effect, for tests and tools.</summary>

@@ -55,7 +55,7 @@ public class SongTests
         var body = Render(song.CreateGenerator(startStep: song.Score.StepsPerBar * 16), seconds: 20);
         Assert.All(body, s => Assert.True(float.IsFinite(s)));
         var peak = body.Max(MathF.Abs);
-        Assert.InRange(peak, 0.2f, 0.8f); // under the mixer's soft-clip knee
+        Assert.InRange(peak, 0.2f, 0.89f); // under the master limiter's ceiling
         var rmsDb = 20 * Math.Log10(MixRecorder.Rms(body));
         Assert.InRange(rmsDb, -28, -14);
         Assert.InRange(Math.Abs(body.Average(s => (double)s)), 0, 0.005);

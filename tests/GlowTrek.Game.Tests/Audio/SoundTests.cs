@@ -15,7 +15,7 @@ public class SoundTests
         var s = Samples(clip);
         Assert.InRange(clip.LengthSeconds, 0.02f, 0.7f);
         Assert.All(s, x => Assert.True(float.IsFinite(x)));
-        Assert.InRange(s.Max(MathF.Abs), 0.05f, 0.5f);
+        Assert.InRange(s.Max(MathF.Abs), 0.05f, 0.89f);
 
         // Crisp: audible within 5 ms of the trigger, and no click at the cut.
         var onset = Array.FindIndex(s, x => MathF.Abs(x) > 0.01f);

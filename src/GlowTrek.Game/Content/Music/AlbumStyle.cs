@@ -9,6 +9,7 @@ namespace GlowTrek.Game.Content.Music;
 /// <param name="Minor">Natural minor with a minor pentatonic lead; otherwise major with a major pentatonic lead.</param>
 /// <param name="Brightness">0 dark .. 1 bright: scales the filters' cutoffs.</param>
 /// <param name="Density">0 sparse .. 1 busy: how many steps the lead and arpeggio fill.</param>
+/// <param name="GainDb">The album's level trim, measured so every album plays at one loudness.</param>
 public sealed record AlbumStyle(
     string Name,
     int Bpm,
@@ -21,7 +22,8 @@ public sealed record AlbumStyle(
     Waveform Arp,
     Waveform Bass,
     float Brightness,
-    float Density)
+    float Density,
+    float GainDb = 0f)
 {
     public int StepsPerBar => StepsPerBeat * 4;
 

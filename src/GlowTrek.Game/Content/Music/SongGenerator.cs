@@ -52,7 +52,7 @@ public sealed class SongGenerator : IAudioGenerator, IBeatClock
         // A dotted-eighth echo where it fits, else two steps.
         var echoSteps = style.StepsPerBeat == 4 && style.StepSeconds * 3 <= StereoDelay.MaxSeconds ? 3 : 2;
         echo = new StereoDelay(Math.Min(StereoDelay.MaxSeconds, echoSteps * style.StepSeconds), 0.38f);
-        master = 0.62f;
+        master = 0.62f * MathF.Pow(10f, style.GainDb / 20f);
     }
 
     /// <summary>Back to the state of a new generator with silent echo lines: how a song taken back plays again.</summary>
@@ -85,7 +85,7 @@ public sealed class SongGenerator : IAudioGenerator, IBeatClock
                 DecaySeconds = 1.5f,
                 Sustain = 0.75f,
                 ReleaseSeconds = beat * 0.6f,
-                Cutoff = 500f + (1400f * bright),
+                Cutoff = 700f + (1800f * bright),
                 EnvCutoff = 600f * bright,
                 Gain = style.Pad == Waveform.Saw ? 0.09f : 0.075f,
             };
@@ -114,8 +114,8 @@ public sealed class SongGenerator : IAudioGenerator, IBeatClock
                 DecaySeconds = 0.09f + (0.08f * (1f - bright)),
                 Sustain = 0f,
                 ReleaseSeconds = 0.08f,
-                Cutoff = 900f + (2200f * bright),
-                EnvCutoff = 2500f * bright,
+                Cutoff = 1300f + (3200f * bright),
+                EnvCutoff = 3000f * bright,
                 Gain = style.Arp is Waveform.Sine or Waveform.Triangle ? 0.16f : 0.09f,
             };
         }
@@ -128,8 +128,8 @@ public sealed class SongGenerator : IAudioGenerator, IBeatClock
             DecaySeconds = 0.3f,
             Sustain = 0.7f,
             ReleaseSeconds = 0.12f,
-            Cutoff = 1200f + (3000f * bright),
-            EnvCutoff = 2000f * bright,
+            Cutoff = 1800f + (4200f * bright),
+            EnvCutoff = 2500f * bright,
             VibratoDepth = 0.25f,
             Gain = style.Lead is Waveform.Sine or Waveform.Triangle ? 0.2f : 0.12f,
         };
@@ -138,7 +138,7 @@ public sealed class SongGenerator : IAudioGenerator, IBeatClock
         {
             KickGain = 0.5f,
             SnareGain = 0.16f + (0.06f * bright),
-            HatGain = 0.05f + (0.05f * bright),
+            HatGain = 0.07f + (0.06f * bright),
             Tone = bright,
         };
     }
