@@ -18,6 +18,11 @@ internal sealed unsafe class AudioOutput : IDisposable
     public const int BufferFrames = 2048;
     private const int Channels = AudioFormat.Channels;
 
+    // raylib scales a stereo stream at its centre pan by 0.5 * p * (3 - p * p) = 0.6875 on each side. This volume,
+    // as raylib multiplies it out in float, makes that level exactly 1: the device gets the mixer's own samples.
+    internal const float CentrePan = 0.5f;
+    internal const float UnityVolume = 16f / 11f;
+
     // raylib's callback carries no user pointer, so the one live mixer is reached through a static handle.
     private static GCHandle mixerHandle;
     private static volatile Exception? fault;
@@ -88,6 +93,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
 
         streamLoaded = true;
+        RL.SetAudioStreamPan(stream, CentrePan);
+        RL.SetAudioStreamVolume(stream, UnityVolume);
         RL.SetAudioStreamCallback(stream, &Fill);
         RL.PlayAudioStream(stream);
         return true;

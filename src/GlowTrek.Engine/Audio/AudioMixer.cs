@@ -2,7 +2,7 @@ namespace GlowTrek.Engine.Audio;
 
 /// <summary>
 /// The game's mixer: voices into Music and Sfx under Master, dB parameters, snapshots with a
-/// low-pass, a soft clipper and level meters. Rendered by our code, on the device's audio thread or
+/// low-pass, a true-peak limiter and level meters. Rendered by our code, on the device's audio thread or
 /// offline.
 /// </summary>
 /// <remarks>
@@ -63,6 +63,7 @@ public sealed class AudioMixer
     private int seenTransition;
     private SnapshotBlend blend = SnapshotBlend.Neutral();
     private LowPassFilter lowpass = LowPassFilter.Create();
+    private readonly TruePeakLimiter limiter = new();
     private LevelMeter musicMeter;
     private LevelMeter masterMeter;
     private float masterGain = 1f;
@@ -596,8 +597,7 @@ public sealed class AudioMixer
             left = float.IsFinite(left) ? left : 0f;
             right = float.IsFinite(right) ? right : 0f;
             lowpass.Process(ref left, ref right);
-            left = SoftClipper.Apply(left);
-            right = SoftClipper.Apply(right);
+            limiter.Process(ref left, ref right);
             masterMeter.Add(left, right);
             output[i] = left;
             output[i + 1] = right;

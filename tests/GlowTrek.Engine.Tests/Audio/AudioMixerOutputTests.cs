@@ -15,19 +15,19 @@ public class AudioMixerOutputTests
             loud.Play(Tones.Sine(300 + (37 * i), 0.5, 0.9f), loud.Sfx, volume: 2f);
         }
 
-        float[] limited = Offline.Render(loud, Offline.Frames(0.5));
-
-        Assert.All(limited, s => Assert.InRange(s, -1f, 1f));
-        Assert.True(limited.Max(Math.Abs) > 0.95f);
+        var meter = new LoudnessMeter();
+        meter.Add(Offline.Render(loud, Offline.Frames(0.5)));
+        meter.FlushPeak();
+        Assert.InRange(meter.TruePeakDb, -1.5, -1.0);
 
         var quiet = new AudioMixer();
         AudioClip tone = Tones.Sine(440, 0.2, 0.7f);
         quiet.Play(tone, quiet.Sfx);
         float[] left = Offline.Left(Offline.Render(quiet, Offline.Frames(0.2)));
         float[] source = tone.Samples;
-        for (int i = MixVoice.AttackFrames; i < left.Length - 1; i++)
+        for (int i = MixVoice.AttackFrames; i < left.Length - Offline.Latency - 1; i++)
         {
-            Assert.Equal(source[i], left[i], 6);
+            Assert.Equal(source[i], left[i + Offline.Latency], 6);
         }
     }
 

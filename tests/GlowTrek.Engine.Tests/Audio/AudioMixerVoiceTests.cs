@@ -20,8 +20,8 @@ public class AudioMixerVoiceTests
 
         int sounding = left.Count(s => s != 0f);
         Assert.InRange(sounding, expectedFrames - 1, expectedFrames + 1);
-        Assert.Equal(0.25f, left[expectedFrames / 2], 5);
-        Assert.All(left[(expectedFrames + 2)..], s => Assert.Equal(0f, s));
+        Assert.Equal(0.25f, left[Offline.Latency + (expectedFrames / 2)], 5);
+        Assert.All(left[(Offline.Latency + expectedFrames + 2)..], s => Assert.Equal(0f, s));
         Assert.False(mixer.IsPlaying(voice));
     }
 
@@ -52,8 +52,9 @@ public class AudioMixerVoiceTests
         float[] after = Offline.Left(Offline.Render(mixer, 2500));
 
         Assert.Equal(0.2f, before[^1], 5);
-        Assert.All(after[Settled..1500], s => Assert.Equal(0.4f, s, 5)); // both sounding
-        Assert.All(after[1510..1990], s => Assert.Equal(0.2f, s, 5));    // the first has ended
+        int l = Offline.Latency;
+        Assert.All(after[(l + Settled)..(l + 1500)], s => Assert.Equal(0.4f, s, 5)); // both sounding
+        Assert.All(after[(l + 1510)..(l + 1990)], s => Assert.Equal(0.2f, s, 5));    // the first has ended
         Assert.Equal(0f, after[^1]);
     }
 
@@ -68,7 +69,7 @@ public class AudioMixerVoiceTests
         float[] left = Offline.Left(Offline.Render(mixer, 5 * period));
 
         Assert.True(mixer.IsPlaying(voice));
-        for (int i = Settled; i < 4 * period; i++)
+        for (int i = Offline.Latency + Settled; i < 4 * period; i++)
         {
             Assert.Equal(left[i], left[i + period], 5);
         }
@@ -76,12 +77,12 @@ public class AudioMixerVoiceTests
         mixer.Stop(voice);
         Assert.False(mixer.IsPlaying(voice));
         float[] tail = Offline.Left(Offline.Render(mixer, 1000));
-        Assert.All(tail[MixVoice.ReleaseFrames..], s => Assert.Equal(0f, s));
+        Assert.All(tail[(Offline.Latency + MixVoice.ReleaseFrames)..], s => Assert.Equal(0f, s));
 
         // Between samples at the seam, interpolation must wrap round to the clip's start.
         mixer.Play(Tones.Constant(0.2f, 300), mixer.Sfx, pitch: 0.7f, loop: true);
         float[] level = Offline.Left(Offline.Render(mixer, 3000));
-        Assert.All(level[Settled..], s => Assert.Equal(0.2f, s, 5));
+        Assert.All(level[(Offline.Latency + Settled)..], s => Assert.Equal(0.2f, s, 5));
     }
 
     [Fact]
@@ -119,7 +120,7 @@ public class AudioMixerVoiceTests
         Assert.Equal(0.5 / Math.Sqrt(2), Offline.Rms(output.AsSpan(output.Length / 2)), 3);
 
         mixer.Stop(song);
-        Offline.Render(mixer, MixVoice.ReleaseFrames + 10);
+        Offline.Render(mixer, Offline.Latency + MixVoice.ReleaseFrames + 10);
         Assert.All(Offline.Render(mixer, 2000), s => Assert.Equal(0f, s));
     }
 
@@ -133,7 +134,7 @@ public class AudioMixerVoiceTests
 
         Assert.False(mixer.IsPlaying(song));
         Assert.Equal(0.3f, left[2000], 5);
-        Assert.All(left[3100..], s => Assert.Equal(0f, s));
+        Assert.All(left[(Offline.Latency + 3100)..], s => Assert.Equal(0f, s));
     }
 
     [Theory]

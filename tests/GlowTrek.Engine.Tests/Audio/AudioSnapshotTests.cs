@@ -40,7 +40,7 @@ public class AudioSnapshotTests
         // Halfway to -80 dB is -40 dB; a fifth of the way back from there is -32 dB.
         Assert.InRange(Offline.Db(first[^1] / 0.5), -43, -37);
         Assert.InRange(Offline.Db(second[Offline.Frames(0.1)] / 0.5), -35, -29);
-        Assert.InRange(Offline.MaxStep([.. first[MixVoice.AttackFrames..], .. second]), 0f, 0.001f);
+        Assert.InRange(Offline.MaxStep([.. first[(Offline.Latency + MixVoice.AttackFrames)..], .. second]), 0f, 0.001f);
         Assert.Equal(0.5f, second[^1], 5);
     }
 

@@ -7,6 +7,9 @@ internal static class Offline
 {
     public const int DeviceBlock = 512;
 
+    /// <summary>Frames the master's limiter holds the output back: a sound started at frame 0 is heard from here.</summary>
+    public static readonly int Latency = TruePeakLimiter.LatencyFrames;
+
     public static int Frames(double seconds) => (int)Math.Round(seconds * AudioFormat.SampleRate);
 
     /// <summary>Stereo interleaved output of the next <paramref name="frames"/> frames.</summary>
