@@ -3,13 +3,16 @@ namespace GlowTrek.Game.Content.Music;
 /// <summary>
 /// Writes a song in an album's style from a seed: two four-chord loops (tonic, predominant, dominant), a
 /// pentatonic lead built from two-bar phrases, an arpeggio, a bass on the root and the album's drum feel,
-/// arranged in eight-bar sections (intro, verses, choruses, a break, an outro) that run two minutes or more and
+/// arranged in a four-bar intro and eight-bar sections (verses, choruses, a break, an outro) that run two minutes or more and
 /// lead back into the intro, so the loop has no seam.
 /// </summary>
 public static class Composer
 {
     public const double MinimumSeconds = 120;
     private const int SectionBars = 8;
+
+    // A run starts its song from the top, so the intro is short: one bar to set the key, three of groove.
+    private const int IntroBars = 4;
 
     private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
@@ -40,9 +43,9 @@ public static class Composer
     {
         var rng = new SongRandom(seed ^ 0x5EED_0F_50_6EUL);
         var sectionSeconds = SectionBars * style.BarSeconds;
-        var sections = Math.Max(4, (int)Math.Ceiling(MinimumSeconds / sectionSeconds));
+        var sections = Math.Max(4, 1 + (int)Math.Ceiling((MinimumSeconds - (IntroBars * style.BarSeconds)) / sectionSeconds));
         var plan = Arrange(sections, ref rng);
-        var score = new SongScore(style, sections * SectionBars);
+        var score = new SongScore(style, IntroBars + ((sections - 1) * SectionBars)) { IntroBars = IntroBars };
 
         var loops = style.Minor ? MinorLoops : MajorLoops;
         var loopA = rng.Pick(loops);
@@ -71,9 +74,11 @@ public static class Composer
             var part = plan[s];
             var chorusLike = part is Part.Chorus or Part.Break;
             var loop = chorusLike ? loopB : loopA;
-            for (var b = 0; b < SectionBars; b++)
+            var length = s == 0 ? IntroBars : SectionBars;
+            var first = s == 0 ? 0 : IntroBars + ((s - 1) * SectionBars);
+            for (var b = 0; b < length; b++)
             {
-                var bar = (s * SectionBars) + b;
+                var bar = first + b;
                 var degree = loop[b % 4];
                 previous = Voice(score, bar, style, degree, previous, voicingCentre);
                 score.BassRoot[bar] = style.Root - 12 + ScaleNote(style, degree);
@@ -105,7 +110,7 @@ public static class Composer
                 }
 
                 // The last bar of a section before the drums go on rolls into the next one.
-                if (b == SectionBars - 1 && style.Drums != DrumFeel.Ambient && part != Part.Outro)
+                if (b == length - 1 && style.Drums != DrumFeel.Ambient && part != Part.Outro)
                 {
                     for (var i = spb * 3 / 4; i < spb; i++)
                     {
@@ -114,7 +119,7 @@ public static class Composer
                 }
 
                 // Every section ends its last phrase on the root of its last chord.
-                if (b == SectionBars - 1)
+                if (b == length - 1)
                 {
                     Cadence(score, bar, style);
                 }
@@ -123,7 +128,7 @@ public static class Composer
             // An open hat marks the start of each chorus.
             if (part == Part.Chorus)
             {
-                score.Drums[s * SectionBars * spb] |= Hit.OpenHat;
+                score.Drums[first * spb] |= Hit.OpenHat;
             }
         }
 
@@ -156,12 +161,9 @@ public static class Composer
         var layers = part switch
         {
             // One bar to set the key, then the groove: a run is short and every song starts it.
-            Part.Intro => barInSection switch
-            {
-                0 => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass,
-                < 4 => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
-                _ => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick | Layer.Snare,
-            },
+            Part.Intro => barInSection == 0
+                ? Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass
+                : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
             Part.Verse => Layer.Pad | Layer.Bass | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare | Layer.Hat,
             Part.Chorus => Layer.All,
             Part.Break => barInSection < 6 ? Layer.Pad | Layer.Arp | Layer.Lead : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare,

@@ -27,6 +27,9 @@ public sealed class SongScore
 
     public int Bars { get; }
 
+    /// <summary>Bars of the intro at the top of the song (the sparser opening a run starts with).</summary>
+    public int IntroBars { get; init; }
+
     public int StepsPerBar { get; }
 
     public int Steps { get; }
