@@ -29,7 +29,7 @@ public static class Sounds
         DecaySeconds = 0.16f,
         Punch = 0.4f,
         LowpassHz = 7000f,
-        Volume = 0.233f,
+        Volume = 0.185f,
     });
 
     /// <summary>A wrong orb: a falling, buzzing saw with a wobble.</summary>
@@ -44,7 +44,7 @@ public static class Sounds
         VibratoDepth = 0.8f,
         Grit = 0.15f,
         LowpassHz = 2600f,
-        Volume = 0.43f,
+        Volume = 0.341f,
     });
 
     /// <summary>A lane change: a quick airy swish.</summary>
@@ -57,7 +57,7 @@ public static class Sounds
         DecaySeconds = 0.06f,
         Grit = 0.35f,
         LowpassHz = 5000f,
-        Volume = 0.31f,
+        Volume = 0.257f,
     });
 
     /// <summary>A jump: a rising square sweep.</summary>
@@ -83,7 +83,7 @@ public static class Sounds
         SustainSeconds = 0.005f,
         DecaySeconds = 0.03f,
         Grit = 0.1f,
-        Volume = 0.42f,
+        Volume = 0.365f,
     });
 
     /// <summary>Hitting an obstacle: the loudest thing in the game, a noise burst over a falling thump, so the
@@ -123,7 +123,7 @@ public static class Sounds
         DecaySeconds = 0.3f,
         VibratoHz = 6f,
         VibratoDepth = 0.15f,
-        Volume = 0.38f,
+        Volume = 0.302f,
     });
 
     /// <summary>Every effect, for tests and tools.</summary>

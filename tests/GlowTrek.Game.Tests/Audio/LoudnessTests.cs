@@ -7,8 +7,8 @@ namespace GlowTrek.Game.Tests.Audio;
 /// <summary>What a player hears, to the broadcast loudness standard: one level for every album, the effects ranked.</summary>
 public class LoudnessTests
 {
-    /// <summary>Where the music sits through the mixer at full volume; the run's effects bring it near -16.</summary>
-    private const double MusicTarget = -17.5;
+    /// <summary>Where the music sits through the mixer at full volume: a run, with its effects, measures about -16.</summary>
+    private const double MusicTarget = -19;
 
     public static TheoryData<string> Styles => [.. Albums.All.Append(Albums.Menu).Select(s => s.Name)];
 
