@@ -55,7 +55,7 @@ internal static class LoudnessBench
         Row("whole mix", all.Trace);
         Row("music alone", music.Trace);
         Row("effects alone", effects.Trace);
-        Console.WriteLine(F($"  {"effects over music",-22} {effects.Trace.Integrated - music.Trace.Integrated,9:+0.0;-0.0} LU"));
+        Console.WriteLine(F($"  {"effects over music",-22} {effects.Trace.Integrated - music.Trace.Integrated,9:+0.0;-0.0;+0.0} LU"));
         var log = all.Log;
         Console.WriteLine(F($"  play time in song intros (first 8 bars): {100.0 * log.IntroFrames / Math.Max(1, log.PlayFrames):F1} % of {log.PlayFrames / 60.0:F0} s of play with a song"));
 
@@ -73,7 +73,7 @@ internal static class LoudnessBench
 
         Console.WriteLine(changes.Count == 0
             ? F($"  song changes: {log.Songs.Count - 1} (none with music on both sides)")
-            : F($"  song changes: {log.Songs.Count - 1}; music 1 s after against 1 s before (momentary): median {Quantile(changes, 0.5):+0.0;-0.0} LU, p10 {Quantile(changes, 0.1):+0.0;-0.0}, p90 {Quantile(changes, 0.9):+0.0;-0.0}"));
+            : F($"  song changes: {log.Songs.Count - 1}; music 1 s after against 1 s before (momentary): median {Quantile(changes, 0.5):+0.0;-0.0;+0.0} LU, p10 {Quantile(changes, 0.1):+0.0;-0.0;+0.0}, p90 {Quantile(changes, 0.9):+0.0;-0.0;+0.0}"));
 
         Console.WriteLine("  effects over the music around them (the 400 ms from each start, effects alone against music alone, LU):");
         Console.WriteLine(F($"    {"kind",-12} {"plays",6} {"median",7} {"p10",6} {"p90",6}   {"moment over the 400 ms before (whole mix)",0}"));
@@ -105,7 +105,7 @@ internal static class LoudnessBench
             int plays = log.Effects.Count(e => e.Kind == kind);
             Console.WriteLine(over.Count == 0
                 ? F($"    {kind,-12} {plays,6}   (no music under it)")
-                : F($"    {kind,-12} {plays,6} {Quantile(over, 0.5),7:+0.0;-0.0} {Quantile(over, 0.1),6:+0.0;-0.0} {Quantile(over, 0.9),6:+0.0;-0.0}   {(rise.Count > 0 ? Quantile(rise, 0.5) : double.NaN),6:+0.0;-0.0}"));
+                : F($"    {kind,-12} {plays,6} {Quantile(over, 0.5),7:+0.0;-0.0;+0.0} {Quantile(over, 0.1),6:+0.0;-0.0;+0.0} {Quantile(over, 0.9),6:+0.0;-0.0;+0.0}   {(rise.Count > 0 ? Quantile(rise, 0.5) : double.NaN),6:+0.0;-0.0;+0.0}"));
         }
 
         Console.WriteLine("  albums as heard in the run (music alone while that album's song played, ungated):");
@@ -236,7 +236,7 @@ internal static class LoudnessBench
                 .Where(double.IsFinite).ToList();
             Console.WriteLine(rise.Count == 0
                 ? F($"    {kind,-12} {log.Effects.Count(e => e.Kind == kind),6}")
-                : F($"    {kind,-12} {log.Effects.Count(e => e.Kind == kind),6} {Quantile(rise, 0.5),7:+0.0;-0.0}"));
+                : F($"    {kind,-12} {log.Effects.Count(e => e.Kind == kind),6} {Quantile(rise, 0.5),7:+0.0;-0.0;+0.0}"));
         }
 
         return 0;
