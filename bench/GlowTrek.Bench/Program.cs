@@ -14,6 +14,7 @@ return args.Length > 0 && args[0] == "alloc" ? AllocationBench.Run(args[1..])
     : args.Length > 0 && args[0] == "physics" ? GlowTrek.Bench.Physics.PhysicsStepBenchmark.Run(args[1..])
     : args.Length > 0 && args[0] == "audio" ? GlowTrek.Bench.Music.AudioBench.Run(args[1..])
     : args.Length > 0 && args[0] == "latency" ? GlowTrek.Bench.Music.DeviceLatencyBench.Run(args[1..])
+    : args.Length > 0 && args[0] == "loudness" ? GlowTrek.Bench.Loudness.LoudnessBench.Run(args[1..])
     : args.Length > 0 && args[0] == "outputgain" ? GlowTrek.Bench.Loudness.OutputGainCheck.Run(args[1..])
     : args.Length > 0 && args[0] == "songs" ? GlowTrek.Bench.Music.SongReport.Run(args[1..])
     : Usage();
@@ -44,6 +45,11 @@ static int Usage()
                                 asks PulseAudio for a 15 ms buffer instead of the device's own period (what the game
                                 uses); realtime-server runs the server at real-time priority, as desktops do;
                                 normal-priority leaves the device thread at normal priority (the game raises it)
+          loudness [minutes] [no-songs] [device [seconds]] [device-only]  what reaches the speaker, to the broadcast
+                                loudness standard: a headless bot run (human feel, seed 3) rendered whole, music alone
+                                and effects alone (level, true peak, effects over music by kind, time in song intros,
+                                song changes), every run song alone by album; device plays the run in a window into a
+                                private PulseAudio null sink and meters the recording (needs a display)
           outputgain [seconds]  what the sound device gets against what the mixer handed it, through a private
                                 PulseAudio null sink in the mixer's format: gain, correlation, bit-identical share
           songs [dir] [seconds] renders one song per album (and the menu music) to WAV and prints levels

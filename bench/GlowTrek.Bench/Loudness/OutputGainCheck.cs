@@ -56,11 +56,21 @@ internal static class OutputGainCheck
     /// <summary>Lines the recording up with what was handed over and says how they differ.</summary>
     public static string Compare(float[] handed, float[] recorded)
     {
+        var match = Match(handed, recorded);
+        return match is not { } m ? "nothing was heard" : string.Create(CultureInfo.InvariantCulture,
+            $"device path: {m.Seconds:F1} s compared, recording lags by {m.Lag} frames; gain {m.Gain:F6} ({20 * Math.Log10(m.Gain):+0.000;-0.000} dB), " +
+            $"correlation {m.Correlation:F6}, largest difference {m.LargestDifference:G3}, {m.IdenticalPercent:F2} % of samples bit-identical");
+    }
+
+    /// <summary>The recording's lag behind what was handed over (in frames) and how the two differ once lined up;
+    /// null when either is silent.</summary>
+    public static DeviceMatch? Match(float[] handed, float[] recorded)
+    {
         int handedStart = FirstSound(handed);
         int recordedStart = FirstSound(recorded);
         if (handedStart < 0 || recordedStart < 0)
         {
-            return "nothing was heard";
+            return null;
         }
 
         // The first sound gives the lag to within a few frames; the exact lag fits best.
@@ -108,10 +118,7 @@ internal static class OutputGainCheck
             compared++;
         }
 
-        double gain = xy / xx;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"device path: {compared / 2 / (double)AudioFormat.SampleRate:F1} s compared, recording lags by {best / 2} frames; gain {gain:F6} ({20 * Math.Log10(gain):+0.000;-0.000} dB), " +
-            $"correlation {xy / Math.Sqrt(xx * yy):F6}, largest difference {maxDifference:G3}, {100.0 * same / compared:F2} % of samples bit-identical");
+        return new DeviceMatch(best / 2, xy / xx, xy / Math.Sqrt(xx * yy), maxDifference, 100.0 * same / compared, compared / 2 / (double)AudioFormat.SampleRate);
     }
 
     private static int LastSound(float[] stereo)
@@ -141,7 +148,7 @@ internal static class OutputGainCheck
     }
 
     /// <summary>Keeps every buffer handed to the device, into room made up front.</summary>
-    private sealed class RecordingTap(int frames) : IOutputTap
+    internal sealed class RecordingTap(int frames) : IOutputTap
     {
         private readonly float[] samples = new float[frames * 2];
         private int count;

@@ -126,6 +126,13 @@ public sealed class AudioMixer
     /// <summary>RMS of the final output, smoothed over about 50 ms.</summary>
     public float MasterLevel => masterLevel;
 
+    /// <summary>Frames the master stage holds the output back (the limiter's look-ahead): a voice that starts
+    /// at mixer frame F is heard from output frame F + this.</summary>
+    public static int OutputLatencyFrames => TruePeakLimiter.LatencyFrames;
+
+    /// <summary>Hears every voice started, on the game thread; for measuring. Null (the default) costs nothing.</summary>
+    public IMixObserver? Observer { get; set; }
+
 
     /// <summary>Sets an exposed parameter in dB: "musicVol" or "sfxVol". At or below -80 the group is
     /// silent; above +10 counts as +10.</summary>
@@ -439,7 +446,9 @@ public sealed class AudioMixer
         slotOrder[slot] = ++playCounter;
         slotStealable[slot] = stealable;
         slotStopped[slot] = false;
-        return new VoiceHandle(slot, id);
+        var handle = new VoiceHandle(slot, id);
+        Observer?.Started(handle, command.Clip, command.Generator, groups[command.Group], command.Volume, command.Pitch, FramesRendered);
+        return handle;
     }
 
     /// <returns>A free slot, else one already fading out, else the oldest stealable one, else -1.</returns>

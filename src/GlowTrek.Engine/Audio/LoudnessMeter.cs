@@ -29,7 +29,7 @@ public sealed class LoudnessMeter
     private readonly double[] binEnergy;
     private readonly Oversampler leftPeak = new(TruePeakTaps);
     private readonly Oversampler rightPeak = new(TruePeakTaps);
-    private Biquad leftShelf, leftHighPass, rightShelf, rightHighPass;
+    private KWeighting weighting;
     private double currentStep;
     private int framesInStep;
     private int stepIndex;
@@ -118,9 +118,7 @@ public sealed class LoudnessMeter
         {
             float left = stereoInterleaved[i];
             float right = stereoInterleaved[i + 1];
-            double l = leftHighPass.Process(leftShelf.Process(left));
-            double r = rightHighPass.Process(rightShelf.Process(right));
-            currentStep += (l * l) + (r * r);
+            currentStep += weighting.Next(left, right);
 
             samplePeak = MathF.Max(samplePeak, MathF.Max(MathF.Abs(left), MathF.Abs(right)));
             truePeak = MathF.Max(truePeak, MathF.Max(leftPeak.PushPeak(left), rightPeak.PushPeak(right)));
@@ -145,10 +143,7 @@ public sealed class LoudnessMeter
 
     public void Reset()
     {
-        leftShelf = Biquad.KWeightingShelf(SampleRate);
-        rightShelf = Biquad.KWeightingShelf(SampleRate);
-        leftHighPass = Biquad.KWeightingHighPass(SampleRate);
-        rightHighPass = Biquad.KWeightingHighPass(SampleRate);
+        weighting = new KWeighting(SampleRate);
         leftPeak.Reset();
         rightPeak.Reset();
         Array.Clear(stepEnergy);

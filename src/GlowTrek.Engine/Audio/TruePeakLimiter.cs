@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace GlowTrek.Engine.Audio;
 
 /// <summary>
@@ -44,6 +46,7 @@ internal sealed class TruePeakLimiter
     private int neededAt;
     private float release = 1f;
     private int calmFrames = Attack;
+    private double heldSum = Attack;
 
     public TruePeakLimiter(int sampleRate = AudioFormat.SampleRate)
     {
@@ -83,28 +86,52 @@ internal sealed class TruePeakLimiter
             return;
         }
 
-        float least = 1f;
-        foreach (float g in needed)
-        {
-            least = MathF.Min(least, g);
-        }
+        float least = Least(needed);
 
         // Down at once (the average below shapes the attack), up along the release.
         double rising = release + ((1 + ReleaseOvershoot - release) * releaseCoefficient);
         release = MathF.Min(least, (float)Math.Min(rising, 1));
-        held[gainAt == 0 ? Attack - 1 : gainAt - 1] = release;
+        int heldAt = gainAt == 0 ? Attack - 1 : gainAt - 1;
+        heldSum += release - held[heldAt];
+        held[heldAt] = release;
         calmFrames = need < 1f || release < 1f ? 0 : calmFrames + 1;
 
-        double sum = 0;
-        foreach (float g in held)
+        // A running sum drifts by rounding: once the whole window is back at one it is set exact again.
+        if (calmFrames >= Attack)
         {
-            sum += g;
+            heldSum = Attack;
         }
 
-        float gain = (float)(sum / Attack);
+        float gain = calmFrames >= Attack ? 1f : (float)Math.Min(1, heldSum / Attack);
         Gain = gain;
         left = outLeft * gain;
         right = outRight * gain;
+    }
+
+    private static float Least(float[] values)
+    {
+        int i = 0;
+        float least = 1f;
+        if (Vector.IsHardwareAccelerated && values.Length >= Vector<float>.Count)
+        {
+            var vector = new Vector<float>(1f);
+            for (; i <= values.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                vector = Vector.Min(vector, new Vector<float>(values, i));
+            }
+
+            for (int lane = 0; lane < Vector<float>.Count; lane++)
+            {
+                least = MathF.Min(least, vector[lane]);
+            }
+        }
+
+        for (; i < values.Length; i++)
+        {
+            least = MathF.Min(least, values[i]);
+        }
+
+        return least;
     }
 
     public void Reset()
@@ -120,5 +147,6 @@ internal sealed class TruePeakLimiter
         release = 1f;
         Gain = 1f;
         calmFrames = Attack;
+        heldSum = Attack;
     }
 }

@@ -295,4 +295,32 @@ public class AudioMixerVoiceTests
             }
         }
     }
+
+    [Fact]
+    public void An_observer_hears_each_voice_started_with_the_frame_it_is_heard_from()
+    {
+        var mixer = new AudioMixer();
+        var heard = new List<(AudioClip? Clip, bool Streamed, string Group, long Frame)>();
+        mixer.Observer = new Recorder(heard);
+        AudioClip blip = Tones.Constant(0.3f, 200);
+
+        mixer.Play(() => new SineGenerator(0, 0.1f), mixer.Music);
+        float[] first = Offline.Left(Offline.Render(mixer, 1000));
+        mixer.Play(blip, mixer.Sfx, pitch: 2f);
+        float[] second = Offline.Left(Offline.Render(mixer, 1000));
+        mixer.Observer = null;
+        mixer.Play(blip, mixer.Sfx);
+
+        Assert.Equal([(null, true, "Music", 0L), (blip, false, "Sfx", 1000L)], heard);
+        Assert.Equal(0f, first[AudioMixer.OutputLatencyFrames - 1]);
+        Assert.NotEqual(0f, first[AudioMixer.OutputLatencyFrames]);
+        Assert.Equal(0.1f, second[AudioMixer.OutputLatencyFrames - 1], 5);
+        Assert.True(second[AudioMixer.OutputLatencyFrames + 1] > 0.1f);
+    }
+
+    private sealed class Recorder(List<(AudioClip?, bool, string, long)> heard) : IMixObserver
+    {
+        public void Started(VoiceHandle voice, AudioClip? clip, IAudioGenerator? generator, AudioGroup group, float volume, float pitch, long frame) =>
+            heard.Add((clip, generator is not null, group.Name, frame));
+    }
 }
