@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
@@ -26,9 +27,11 @@ public static class SettingsScene
         ball.Tag = "Player";
         ball.AddComponent(new Rigidbody { UseGravity = false });
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
-        ball.AddComponent<Movement>();
+        ball.AddComponent(new Movement { ignoreCrash = true });
         ball.AddComponent<Player>();
         ball.AddComponent<LaneTilt>();
+        ball.AddComponent(new AudioSource());
+        ball.AddComponent(new LaneTick { Sound = Sounds.Move });
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = w.Create("Kerb");
