@@ -67,7 +67,8 @@ public static class SettingsScene
 
         // The next start of a run plays the lesson again.
         var lesson = screen.AddComponent<toturial>();
-        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 478), new Vector2(220, 48), lesson, nameof(toturial.Change), fontSize: 22);
+        var again = Button(w, panel, "LessonAgain", LessonAgainLabel.Again, Top, new Vector2(118, 478), new Vector2(220, 48), lesson, nameof(toturial.Change), fontSize: 22);
+        again.GameObject.AddComponent<LessonAgainLabel>().button = again;
 
         var options = screen.AddComponent<OptionsScreen>();
         options.settingsPanel = panel;

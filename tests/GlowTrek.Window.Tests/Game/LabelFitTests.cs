@@ -68,6 +68,7 @@ public sealed class LabelFitTests(WindowFixture window)
             k.World.Settings.SetInt(StoredKeys.Difficulty, 0);
             k.Open(SceneNames.Setting);
         }),
+        ("settings, lesson due", k => k.Open(SceneNames.Setting, nameof(toturial.Change))),
         ("options", k => k.Open(SceneNames.Setting, "ShowOptions")),
         ("options, reduced motion on", k =>
         {
