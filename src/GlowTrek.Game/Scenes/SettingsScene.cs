@@ -81,6 +81,7 @@ public static class SettingsScene
         var roomy = tryIt.GameObject.AddComponent<RoomyHint>();
         roomy.hint = tryIt;
         roomy.panels = [panel.GetComponent<UIImage>()!, options.optionsPanel.GetComponent<UIImage>()!];
+        roomy.about = ball.Transform;
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }
