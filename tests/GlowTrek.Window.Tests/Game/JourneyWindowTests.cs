@@ -154,8 +154,13 @@ public sealed class JourneyWindowTests : IDisposable
             host.Start(scene);
             host.RunFrame();
             prepare?.Invoke(world);
-            host.RunFrame();
-            host.RunFrame();
+
+            // A result menu rises into place over about half a second: where it settles.
+            for (var i = 0; i < 40; i++)
+            {
+                host.RunFrame();
+            }
+
             foreach (var b in world.Objects.Select(o => o.GetComponent<UIButton>()).OfType<UIButton>().Where(b => b.GameObject.ActiveInHierarchy))
             {
                 var menu = b.Transform.Parent;
