@@ -56,7 +56,7 @@ internal sealed class InputReader : IDisposable
         }
 
         // Alt+Enter belongs to the window (full screen), not to whatever button has focus.
-        if (alt)
+        if (alt || AltEnter(pressed, altDown: false))
         {
             into[Key.Enter] = false;
             into.SetPresses(Key.Enter, 0);
@@ -110,7 +110,29 @@ internal sealed class InputReader : IDisposable
         }
 
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        return alt && (pressed.Contains(KeyboardKey.Enter) || pressed.Contains(KeyboardKey.KpEnter));
+        return AltEnter(pressed, alt);
+    }
+
+    /// <summary>
+    /// Whether the frame's queue of presses holds Alt+Enter: Enter pressed while Alt is down, or after an Alt press
+    /// earlier in the same queue (a quick combination pressed and let go within one frame).
+    /// </summary>
+    internal static bool AltEnter(IReadOnlyList<KeyboardKey> queue, bool altDown)
+    {
+        var alt = altDown;
+        foreach (var k in queue)
+        {
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt)
+            {
+                alt = true;
+            }
+            else if (alt && k is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose() => rawButtons?.Dispose();

@@ -67,7 +67,7 @@ public static class App
         }
 
         var log = new Logger { MinimumLevel = options.LogLevelGiven ? options.LogLevel : options.LogFile is null ? LogLevel.Warning : LogLevel.Debug };
-        var console = new ConsoleLogSink(stderr) { MinimumLevel = LogLevel.Warning, FirstLineOnly = true, MoreNote = " (more with --log FILE)" };
+        var console = new ConsoleLogSink(stderr) { MinimumLevel = LogLevel.Warning, FirstLineOnly = true, MoreNote = " (more with --log FILE)", LogOnly = OndraAdsExample.LogOnlyLines };
         log.AddSink(console);
         FileLogSink? file = null;
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
+using GlowTrek.Engine.UI;
 
 namespace GlowTrek.TestKit;
 
@@ -124,11 +125,43 @@ public abstract class HeadlessKit : IDisposable
     }
 
     /// <summary>A tap shorter than a frame: pressed and let go before the frame reads input. Runs that frame and the next.</summary>
-    public void TapWithinFrame(Key key)
+    public void TapWithinFrame(Key key) => TapWithinFrame(key, 1);
+
+    /// <summary><paramref name="times"/> taps of <paramref name="key"/>, all pressed and let go before one frame reads input. Runs that frame and the next.</summary>
+    public void TapWithinFrame(Key key, int times)
     {
-        Input.AddPress(key);
+        for (var i = 0; i < times; i++)
+        {
+            Input.AddPress(key);
+        }
+
         Input[key] = false;
         Step(2);
+    }
+
+    /// <summary>Holds <paramref name="key"/> through <paramref name="frames"/> frames, then lets it go for one.</summary>
+    public void HoldFor(Key key, int frames)
+    {
+        Hold(key);
+        Step(frames);
+        Release(key);
+        Step();
+    }
+
+    /// <summary>The window pixel at a fraction of where <paramref name="element"/> was drawn last frame (0,0 its top left, 1,1 its bottom right).</summary>
+    public static Vector2 PointIn(UIElement element, float fx = 0.5f, float fy = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var r = element.ScreenRect;
+        return new Vector2(r.X + (r.W * fx), r.Y + (r.H * fy));
+    }
+
+    /// <summary>Where a slider's knob was drawn last frame: its centre, and its radius in window pixels.</summary>
+    public static (Vector2 Centre, float Radius) Knob(UISlider slider)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        var r = slider.ScreenRect;
+        return (new Vector2(r.X + (r.W * slider.Normalized), r.Y + (r.H * 0.5f)), r.H * 0.45f);
     }
 
     /// <summary>A click whose press and release both reach the game within one frame (a touchpad tap). Runs that frame and the next.</summary>

@@ -172,7 +172,9 @@ public sealed class EngineHost : IDisposable
             World.BroadcastFocus(focused);
         }
 
+        // Widgets take their keys first: a key that moved a slider or answered a question steers nothing.
         World.UI.ProcessInput(World.Input);
+        World.Input.Derive();
         foreach (var driver in drivers)
         {
             driver.AfterInput(clock.FrameCount);

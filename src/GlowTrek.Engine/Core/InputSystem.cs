@@ -20,6 +20,8 @@ public sealed class InputSystem
     private readonly InputSnapshot previous = new();
     private readonly Touch[] touches = new Touch[4];
     private readonly Queue<Vector2> queuedSwipes = new(4);
+    private readonly bool[] taken = new bool[(int)Key.Count];
+    private bool takeAll;
     private int touchCount;
     private bool mouseTouchActive;
     private Vector2 lastMouse;
@@ -110,8 +112,26 @@ public sealed class InputSystem
     /// <summary>True on the frame <paramref name="button"/> went down.</summary>
     public bool GetPadButtonDown(PadButton button) => current[button] && !previous[button];
 
-    /// <summary>True on the frame a key of <paramref name="action"/> went down.</summary>
+    /// <summary>True on the frame a key of <paramref name="action"/> went down (not one a widget took).</summary>
     public bool GetActionDown(InputAction action) => BoundPresses(action) > 0;
+
+    /// <summary>
+    /// Gives this press of <paramref name="key"/> to a widget: until the key is let go it steers, swipes and
+    /// triggers no bound action. Only in the input phase, before the steering is made from the keys.
+    /// </summary>
+    public void Take(Key key)
+    {
+        if (key is > Key.None and < Key.Count)
+        {
+            taken[(int)key] = true;
+        }
+    }
+
+    /// <summary>Gives every key pressed or held this frame to a widget (a screen waiting for a key to bind).</summary>
+    public void TakeAllKeys() => takeAll = true;
+
+    /// <summary>Whether a widget has this press of <paramref name="key"/>.</summary>
+    public bool IsTaken(Key key) => key is > Key.None and < Key.Count && taken[(int)key];
 
     /// <summary>The first key (in enum order) that went down this frame, for a screen that waits for a key to bind.</summary>
     public Key FirstKeyDown()
@@ -136,13 +156,28 @@ public sealed class InputSystem
 
     public static bool TryParseKey(string name, out Key key) => KeyNames.TryGetValue(name, out key);
 
-    /// <summary>Takes this frame's raw state and derives everything else from it.</summary>
+    /// <summary>Takes this frame's raw state: keys, buttons and the pointer. <see cref="Derive"/> follows once widgets took their keys.</summary>
     internal void Process(InputSnapshot raw)
     {
         previous.CopyFrom(current);
         current.CopyFrom(raw);
         HoldShortPresses();
+        ReleaseTakenKeys();
         MousePosition = new Vector2(current.Mouse.X, current.ScreenHeight - current.Mouse.Y);
+    }
+
+    /// <summary>Makes the steering, the tilt, the touches and the key swipes of this frame from what no widget took.</summary>
+    internal void Derive()
+    {
+        if (takeAll)
+        {
+            takeAll = false;
+            for (var k = Key.None + 1; k < Key.Count; k++)
+            {
+                taken[(int)k] |= current[k];
+            }
+        }
+
         UpdateSteering();
         UpdateTilt();
         touchCount = 0;
@@ -163,6 +198,18 @@ public sealed class InputSystem
         if (current.MouseLeftPresses > 0)
         {
             current.MouseLeft = true;
+        }
+    }
+
+    // A taken press belongs to its widget until the key is up again.
+    private void ReleaseTakenKeys()
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (taken[(int)k] && !current[k])
+            {
+                taken[(int)k] = false;
+            }
         }
     }
 
@@ -209,23 +256,37 @@ public sealed class InputSystem
         }
     }
 
+    // Every press counts: two taps within one frame are two lane changes, not one.
     private int BoundPresses(InputAction action)
     {
         var n = 0;
         for (var slot = 0; slot < KeyBindings.Slots; slot++)
         {
-            if (Bindings[action, slot] is var key and not Key.None && GetKeyDown(key))
+            if (Bindings[action, slot] is var key and not Key.None && !taken[(int)key] && GetKeyDown(key))
             {
-                n++;
+                n += Math.Max(1, current.Presses(key));
             }
         }
 
         return n;
     }
 
-    private bool Left() => Bindings.Held(InputAction.SteerLeft, current) || current.PadLeft;
+    private bool Left() => HeldFree(InputAction.SteerLeft) || current.PadLeft;
 
-    private bool Right() => Bindings.Held(InputAction.SteerRight, current) || current.PadRight;
+    private bool Right() => HeldFree(InputAction.SteerRight) || current.PadRight;
+
+    private bool HeldFree(InputAction action)
+    {
+        for (var slot = 0; slot < KeyBindings.Slots; slot++)
+        {
+            if (Bindings[action, slot] is var key and not Key.None && current[key] && !taken[(int)key])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void UpdateMouseTouch()
     {
@@ -300,7 +361,7 @@ public sealed class InputSystem
         }
     }
 
-    private bool Pressed(Key k) => GetKeyDown(k);
+    private bool Pressed(Key k) => !taken[(int)k] && GetKeyDown(k);
 
     private void QueueSwipe(Vector2 dir)
     {

@@ -22,4 +22,11 @@ public static class Physics3D
             c.TeleportNext = true;
         }
     }
+
+    /// <summary>As <see cref="Teleport(GameObject)"/> for one collider the caller keeps (nothing to look up each frame).</summary>
+    public static void Teleport(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        collider.TeleportNext = true;
+    }
 }

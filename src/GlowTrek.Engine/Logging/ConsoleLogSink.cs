@@ -19,12 +19,15 @@ public sealed class ConsoleLogSink : ILogSink
     /// </summary>
     public bool FirstLineOnly { get; set; }
 
+    /// <summary>Lines kept for the log file only: the game already shows the player what they say, and they can do nothing about them here.</summary>
+    public IReadOnlySet<string>? LogOnly { get; set; }
+
     /// <summary>Put after an entry cut short by <see cref="FirstLineOnly"/>: where the rest can be found.</summary>
     public string MoreNote { get; set; } = " (more in the log file)";
 
     public void Write(long frame, LogLevel level, string text)
     {
-        if (level < MinimumLevel || level >= LogLevel.None)
+        if (level < MinimumLevel || level >= LogLevel.None || LogOnly?.Contains(text) == true)
         {
             return;
         }

@@ -28,6 +28,9 @@ public abstract class UIElement : Component
     /// <summary>Where it was drawn last frame, in window pixels.</summary>
     public UIRect ScreenRect { get; internal set; }
 
+    /// <summary>Where the pointer finds it: all it draws of itself (a slider's knob reaches past its track's ends).</summary>
+    internal virtual UIRect HitRect => ScreenRect;
+
     /// <summary>Canvas scale of the last frame (window pixels per reference pixel).</summary>
     public float Scale { get; internal set; } = 1;
 

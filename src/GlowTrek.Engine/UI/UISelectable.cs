@@ -38,6 +38,9 @@ public abstract class UISelectable : UIElement
     /// <summary>A click (mouse release over it, Enter while focused, or a script press).</summary>
     internal abstract void Activate(UISystem ui);
 
+    /// <summary>The pointer went down on it (a slider takes its knob there).</summary>
+    internal virtual void Press(UISystem ui, float windowX) => Drag(ui, windowX);
+
     /// <summary>The pointer moved while pressed on it (sliders follow).</summary>
     internal virtual void Drag(UISystem ui, float windowX)
     {

@@ -12,6 +12,7 @@ public sealed class UISlider : UISelectable
     private float value;
     private float min;
     private float max = 1;
+    private float grab;
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
@@ -73,6 +74,29 @@ public sealed class UISlider : UISelectable
     {
     }
 
+    /// <summary>The knob's diameter for a track drawn <paramref name="height"/> pixels tall.</summary>
+    private static float KnobSize(float height) => height * 0.9f;
+
+    // The knob's disc sits centred on the track's ends at 0 and 100 %, half of it outside the track.
+    internal override UIRect HitRect
+    {
+        get
+        {
+            var r = ScreenRect;
+            var half = KnobSize(r.H) * 0.5f;
+            return new UIRect(r.X - half, r.Y, r.W + (2 * half), r.H);
+        }
+    }
+
+    internal override void Press(UISystem ui, float windowX)
+    {
+        // Taken by its knob, it stays under the pointer without a jump; pressed on the track, it goes there.
+        var r = ScreenRect;
+        var knobX = r.X + (r.W * Normalized);
+        grab = MathF.Abs(windowX - knobX) <= KnobSize(r.H) * 0.5f ? knobX - windowX : 0f;
+        Drag(ui, windowX);
+    }
+
     internal override void Drag(UISystem ui, float windowX)
     {
         if (!Interactable)
@@ -81,8 +105,14 @@ public sealed class UISlider : UISelectable
         }
 
         var r = ScreenRect;
-        var t = r.W > 0 ? Math.Clamp((windowX - r.X) / r.W, 0f, 1f) : 0f;
-        Value = At(t);
+        var t = r.W > 0 ? Math.Clamp((windowX + grab - r.X) / r.W, 0f, 1f) : 0f;
+        var place = Normalized;
+
+        // A knob held still keeps its value: the place it shows may round a value that is not quite on it.
+        if (MathF.Abs(t - place) > 1e-4f)
+        {
+            Value = At(t);
+        }
     }
 
     internal override void Nudge(UISystem ui, int direction)
@@ -132,7 +162,7 @@ public sealed class UISlider : UISelectable
             into.Add(new UIDraw { Shape = UIShape.RoundedRect, X = r.X, Y = ty, W = fillW, H = trackH, Color = Interactable ? FillColor : DisabledColor, Radius = trackH * 0.5f });
         }
 
-        var knob = r.H * 0.9f;
+        var knob = KnobSize(r.H);
         var kx = r.X + fillW - (knob * 0.5f);
         var ky = r.Y + ((r.H - knob) * 0.5f);
         into.Add(new UIDraw { Shape = UIShape.Circle, X = kx, Y = ky, W = knob, H = knob, Color = ui.Pressed == this || ui.Hovered == this ? Color.White : new Color(0.9f, 0.9f, 0.95f, 1f) });

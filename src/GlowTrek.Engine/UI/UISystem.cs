@@ -7,7 +7,8 @@ namespace GlowTrek.Engine.UI;
 /// <summary>
 /// Lays out and draws every canvas, and turns mouse and keyboard into widget use: hover, press and release
 /// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
-/// move a focused slider a step, Home/End to its ends. Clicks are handled in the input phase, before the frame's Update.
+/// move a focused slider a step (held, on after <see cref="PadRepeatDelay"/>, then every <see cref="PadRepeatInterval"/>),
+/// Home/End to its ends. A key a widget uses is taken from the frame's input: it steers and swipes nothing. Clicks are handled in the input phase, before the frame's Update.
 /// A widget lights up under the pointer only once the pointer has moved while the widget was on screen: a menu
 /// that opens under a resting pointer has nothing highlighted that the player did not point at. A gamepad works the
 /// menus too: d-pad or left stick move the focus (repeating while held), south presses, east presses the screen's
@@ -19,10 +20,13 @@ public sealed class UISystem
     private readonly List<UICanvas> canvases = new(8);
     private readonly List<UICanvas> sortedCanvases = new(8);
     private readonly List<UIElement> hitOrder = new(128);
+    private readonly List<bool> hitInert = new(128);
     private readonly List<UISelectable> selectables = new(64);
     private readonly Func<string, float, bool, float> measure;
     private int padDirection;
     private float padRepeatIn;
+    private int keyRepeatDirection;
+    private float keyRepeatIn;
     private long layout;
     private long pointerMovedAt = -1;
     private System.Numerics.Vector2 lastPointer = new(float.NaN);
@@ -41,6 +45,9 @@ public sealed class UISystem
 
     /// <summary>Played on every button or toggle click (the game sets a click sound here).</summary>
     public Action? ClickSound { get; set; }
+
+    /// <summary>Button and toggle clicks since the world began, each played once through <see cref="ClickSound"/>.</summary>
+    public long Clicks { get; private set; }
 
     /// <summary>The player's interface size, multiplied into every canvas's scale (1 = as designed).</summary>
     public float UserScale { get; set; } = 1;
@@ -84,7 +91,11 @@ public sealed class UISystem
         }
     }
 
-    internal void PlayClick() => ClickSound?.Invoke();
+    internal void PlayClick()
+    {
+        Clicks++;
+        ClickSound?.Invoke();
+    }
 
     internal void ReportHandlerException(UIElement source, string method, Exception ex) =>
         world.ReportException(null, $"{method} (from '{source.GameObject.Name}')", ex);
@@ -180,7 +191,7 @@ public sealed class UISystem
             {
                 // A slider taken by the mouse goes on with the arrow keys; anything else clicked drops the focus ring.
                 Focused = top is UISlider ? top : null;
-                top.Drag(this, mouse.X);
+                top.Press(this, mouse.X);
             }
         }
         else if (input.GetMouseButton(0) && Pressed is not null)
@@ -200,6 +211,12 @@ public sealed class UISystem
         if (!KeysHeld)
         {
             HandleKeys(input);
+        }
+        else
+        {
+            // The screen waiting for a key reads it itself; nothing else may act on it.
+            input.TakeAllKeys();
+            keyRepeatDirection = 0;
         }
 
         HandlePad(input);
@@ -301,44 +318,109 @@ public sealed class UISystem
     {
         if (EscapeGoesBack && input.GetKeyDown(Key.Escape) && FindBack() is { } way)
         {
+            input.Take(Key.Escape);
             way.Activate(this);
             return;
         }
 
         if (input.GetKeyDown(Key.Tab))
         {
+            input.Take(Key.Tab);
             var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             MoveFocus(back ? -1 : 1);
         }
 
         if (Focused is null)
         {
+            keyRepeatDirection = 0;
             return;
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (Take(input, Key.Enter) || Take(input, Key.Space))
         {
             Focused.Activate(this);
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (Focused is UISlider)
         {
-            Focused.Nudge(this, -1);
+            NudgeHeld(input);
+        }
+        else
+        {
+            keyRepeatDirection = 0;
         }
 
-        if (input.GetKeyDown(Key.Right))
-        {
-            Focused.Nudge(this, 1);
-        }
-
-        if (input.GetKeyDown(Key.Home))
+        if (Focused is UISlider && Take(input, Key.Home))
         {
             Focused.Jump(this, toEnd: false);
         }
 
-        if (input.GetKeyDown(Key.End))
+        if (Focused is UISlider && Take(input, Key.End))
         {
             Focused.Jump(this, toEnd: true);
+        }
+    }
+
+    // A press of the key that a focused widget uses is its own.
+    private static bool Take(InputSystem input, Key key)
+    {
+        if (!input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        input.Take(key);
+        return true;
+    }
+
+    // Left / Right on a focused slider: a step per press, and held, on by itself as the pad's directions go.
+    private void NudgeHeld(InputSystem input)
+    {
+        var left = input.GetKey(Key.Left);
+        var right = input.GetKey(Key.Right);
+        if (left)
+        {
+            input.Take(Key.Left);
+        }
+
+        if (right)
+        {
+            input.Take(Key.Right);
+        }
+
+        var leftDown = input.GetKeyDown(Key.Left);
+        var rightDown = input.GetKeyDown(Key.Right);
+        if (leftDown || rightDown)
+        {
+            // Each press is a step, however short; the newest press sets the way a hold repeats.
+            if (leftDown)
+            {
+                Focused!.Nudge(this, -1);
+            }
+
+            if (rightDown)
+            {
+                Focused!.Nudge(this, 1);
+            }
+
+            keyRepeatDirection = rightDown && right ? 1 : leftDown && left ? -1 : 0;
+            keyRepeatIn = PadRepeatDelay;
+            return;
+        }
+
+        var held = (right ? 1 : 0) - (left ? 1 : 0);
+        if (held == 0 || held != keyRepeatDirection)
+        {
+            keyRepeatDirection = 0;
+            return;
+        }
+
+        // Real time, as the pad's repeat: a frozen game's menus move as fast.
+        keyRepeatIn -= world.Clock.UnscaledDeltaTime;
+        while (keyRepeatIn <= 0)
+        {
+            keyRepeatIn += PadRepeatInterval;
+            Focused!.Nudge(this, held);
         }
     }
 
@@ -379,13 +461,13 @@ public sealed class UISystem
         for (var i = hitOrder.Count - 1; i >= 0; i--)
         {
             var e = hitOrder[i];
-            if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || !e.ScreenRect.Contains(x, y))
+            if (e.IsDestroyed || !e.GameObject.ActiveInHierarchy || !e.HitRect.Contains(x, y))
             {
                 continue;
             }
 
             overAny = true;
-            return e as UISelectable is { Interactable: true } s ? s : null;
+            return !hitInert[i] && e as UISelectable is { Interactable: true } s ? s : null;
         }
 
         return null;
@@ -395,6 +477,7 @@ public sealed class UISystem
     {
         layout++;
         hitOrder.Clear();
+        hitInert.Clear();
         selectables.Clear();
         sortedCanvases.Clear();
         foreach (var c in canvases)
@@ -415,15 +498,29 @@ public sealed class UISystem
             c.Scale = scale;
             c.Width = w / scale;
             c.Height = h / scale;
-            DrawTree(c.GameObject, screen, scale, frame.UI);
+            DrawTree(c.GameObject, screen, scale, frame.UI, inert: false);
         }
     }
 
-    private void DrawTree(GameObject o, UIRect parentRect, float scale, List<UIDraw> into)
+    private void DrawTree(GameObject o, UIRect parentRect, float scale, List<UIDraw> into, bool inert)
     {
         var rect = parentRect;
         var comps = o.Components;
         var placed = false;
+        var first = into.Count;
+        UIGroup? group = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIGroup g && !g.IsDestroyed)
+            {
+                group = g;
+                inert |= g.Inert;
+                rect = new UIRect(rect.X + (g.Offset.X * scale), rect.Y + (g.Offset.Y * scale), rect.W, rect.H);
+                parentRect = rect;
+                break;
+            }
+        }
+
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UIElement e || e.IsDestroyed)
@@ -443,6 +540,7 @@ public sealed class UISystem
             if (e.RaycastTarget)
             {
                 hitOrder.Add(e);
+                hitInert.Add(inert);
             }
 
             if (e is UISelectable s)
@@ -463,8 +561,35 @@ public sealed class UISystem
             var child = children[i].GameObject;
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                DrawTree(child, rect, scale, into);
+                DrawTree(child, rect, scale, into, inert);
             }
+        }
+
+        if (group is not null)
+        {
+            Fade(into, first, group.Alpha);
+        }
+    }
+
+    // Laid out all the same (for hits and focus), a group is seen only as much as its alpha.
+    private static void Fade(List<UIDraw> into, int first, float alpha)
+    {
+        if (alpha >= 1f)
+        {
+            return;
+        }
+
+        if (!(alpha > 0f))
+        {
+            into.RemoveRange(first, into.Count - first);
+            return;
+        }
+
+        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[first..];
+        foreach (ref var d in draws)
+        {
+            d.Color = d.Color.WithAlpha(d.Color.A * alpha);
+            d.Color2 = d.Color2.WithAlpha(d.Color2.A * alpha);
         }
     }
 }

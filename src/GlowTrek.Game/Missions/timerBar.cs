@@ -4,7 +4,10 @@ using GlowTrek.Engine.UI;
 
 namespace GlowTrek.Game.Missions;
 
-/// <summary>The progress bar: its image glides toward the mission's progress.</summary>
+/// <summary>
+/// The progress bar: its image glides up toward the mission's progress, and empties at once when the progress
+/// does (a new mission), so a new mission never shows the last one's fill.
+/// </summary>
 public sealed class timerBar : Behaviour
 {
     private UIImage timeBar = null!;
@@ -25,8 +28,11 @@ public sealed class timerBar : Behaviour
         timeBar = GetComponent<UIImage>()!;
     }
 
-    protected override void Update() =>
-        timeBar.FillAmount = Lerp(timeBar.FillAmount, Point / maxPoint, Time.DeltaTime * lerpSpeed);
+    protected override void Update()
+    {
+        var progress = Point / maxPoint;
+        timeBar.FillAmount = progress < timeBar.FillAmount ? progress : Lerp(timeBar.FillAmount, progress, Time.DeltaTime * lerpSpeed);
+    }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * Math.Clamp(t, 0f, 1f));
 

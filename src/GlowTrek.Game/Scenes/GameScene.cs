@@ -119,6 +119,7 @@ public static class GameScene
         ImpactKit.AddBallFeedback(w, ball);
         ball.AddComponent<LaneTilt>();
         ball.AddComponent<PlayPointer>();
+        ball.AddComponent(new LaneTick { Sound = Sounds.Move });
 
         var burst = w.Create("MagicExplosion", ball);
         burst.AddComponent(new ParticleSystem { StartSize = 0.3f, StartSpeed = 4, StartLifetime = 0.8f, EmissionRate = 0, MaxParticles = 80 });

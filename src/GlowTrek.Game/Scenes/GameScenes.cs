@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Audio;
+using GlowTrek.Game.Content;
 using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Scenes;
@@ -12,6 +13,10 @@ public static class GameScenes
         // The best score only grows: with two copies of the game open, a lower best reached in one must not
         // overwrite the higher one the other saved meanwhile.
         world.Settings.KeepHighest(StoredKeys.HighScore);
+
+        // Every button and toggle answers a press with one click, on the effects group.
+        var mixer = world.Mixer;
+        world.UI.ClickSound = () => mixer.Play(Sounds.Click, mixer.Sfx);
         Register(world, SceneNames.Loader, LoaderScene.Build);
         Register(world, SceneNames.Title, TitleScene.Build);
         Register(world, SceneNames.Tutorial, TutorialScene.Build);

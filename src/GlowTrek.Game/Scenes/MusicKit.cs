@@ -5,6 +5,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Audio;
 using GlowTrek.Game.Content;
+using GlowTrek.Game.Screens;
 using GlowTrek.Game.Content.Music;
 using GlowTrek.Game.State;
 
@@ -112,6 +113,7 @@ public static class MusicKit
         var mix = holder.AddComponent(new MixLevel { masterMixer = w.Mixer, musicSlider = music, sfxSlider = sfx, EffectSound = Sounds.Click });
         music.OnValueChanged.Bind(mix, nameof(MixLevel.SetMusicLvl));
         sfx.OnValueChanged.Bind(mix, nameof(MixLevel.SetSfxLvl));
+        holder.AddComponent(new EffectsPreview { slider = sfx, Sound = Sounds.Coin });
     }
 
     /// <summary>

@@ -23,7 +23,9 @@ public static class OptionsPage
         Caption(w, panel, "MotionCaption", "Motion", Top, new Vector2(0, 82), 500);
         var motion = w.Create("MotionGroup", panel).AddComponent<UIToggleGroup>();
         motion.AllowSwitchOff = true;
-        options.reducedMotion = Toggle(w, panel, "ReducedMotion", "Reduced motion: no shake, flash or pulse", Top, new Vector2(0, 110), new Vector2(480, 48), motion, options, nameof(OptionsScreen.OnReducedMotion));
+        // A size smaller than the other toggles: the label is drawn bold while the option is on, and must still fit.
+        options.reducedMotion = MakeToggle(w, panel, "ReducedMotion", "Reduced motion: no shake, flash or pulse", Top, new Vector2(0, 110), new Vector2(480, 48), motion, fontSize: 20);
+        options.reducedMotion.OnValueChanged.Bind(options, nameof(OptionsScreen.OnReducedMotion));
 
         Caption(w, panel, "SizeCaption", "Interface size", Top, new Vector2(0, 168), 500);
         var sizeGroup = w.Create("SizeGroup", panel).AddComponent<UIToggleGroup>();

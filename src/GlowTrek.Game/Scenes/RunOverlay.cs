@@ -83,6 +83,12 @@ public static class RunOverlay
         wait.backBG = backBG;
 
         stop.PauseMenu = pauseMenu;
+        if (sphere.GetComponent<Movement>() is { } touch)
+        {
+            touch.countDown = countDown;
+            touch.PauseMenu = pauseMenu;
+        }
+
         stop.paused = w.Mixer.FindSnapshot(PausedSnapshot) ?? w.Mixer.CreateSnapshot(PausedSnapshot, masterDb: -3, lowpassHz: 650, musicDb: -4);
         stop.unpaused = w.Mixer.FindSnapshot(UnpausedSnapshot) ?? w.Mixer.CreateSnapshot(UnpausedSnapshot);
         stop.Delaystart = delay;
@@ -163,6 +169,7 @@ public static class RunOverlay
         bgImage.GameObject.AddComponent<BG>();
 
         var panel = Panel(w, menu, "ResultPanel", Center, Vector2.Zero, new Vector2(520, offer ? 600 : 560));
+        menu.AddComponent(new ResultArrival { menu = menu.AddComponent<UIGroup>(), panel = panel.AddComponent<UIGroup>() });
         Text(w, panel, "Title", "Run over", Top, new Vector2(0, 28), new Vector2(480, 60), 50, bold: true, color: Palette.Text);
 
         // The score is the orbs caught.

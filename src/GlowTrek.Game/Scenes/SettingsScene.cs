@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
@@ -26,9 +27,11 @@ public static class SettingsScene
         ball.Tag = "Player";
         ball.AddComponent(new Rigidbody { UseGravity = false });
         ball.AddComponent(new SphereCollider { Radius = 0.5f });
-        ball.AddComponent<Movement>();
+        ball.AddComponent(new Movement { ignoreCrash = true });
         ball.AddComponent<Player>();
         ball.AddComponent<LaneTilt>();
+        ball.AddComponent(new AudioSource());
+        ball.AddComponent(new LaneTick { Sound = Sounds.Move });
         foreach (var side in new[] { -1f, 1f })
         {
             var wall = w.Create("Kerb");
@@ -64,7 +67,8 @@ public static class SettingsScene
 
         // The next start of a run plays the lesson again.
         var lesson = screen.AddComponent<toturial>();
-        Button(w, panel, "LessonAgain", "Lesson again", Top, new Vector2(118, 478), new Vector2(220, 48), lesson, nameof(toturial.Change), fontSize: 22);
+        var again = Button(w, panel, "LessonAgain", LessonAgainLabel.Again, Top, new Vector2(118, 478), new Vector2(220, 48), lesson, nameof(toturial.Change), fontSize: 22);
+        again.GameObject.AddComponent<LessonAgainLabel>().button = again;
 
         var options = screen.AddComponent<OptionsScreen>();
         options.settingsPanel = panel;
@@ -77,6 +81,7 @@ public static class SettingsScene
         var roomy = tryIt.GameObject.AddComponent<RoomyHint>();
         roomy.hint = tryIt;
         roomy.panels = [panel.GetComponent<UIImage>()!, options.optionsPanel.GetComponent<UIImage>()!];
+        roomy.about = ball.Transform;
         MusicKit.AddPersistentMusic(w, SceneNames.Setting);
     }
 }

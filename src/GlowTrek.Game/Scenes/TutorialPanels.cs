@@ -4,6 +4,7 @@ using GlowTrek.Engine.Rendering;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Tutorial;
 using static GlowTrek.Game.Scenes.MenuKit;
 using static GlowTrek.Game.Scenes.SceneKit;
@@ -51,12 +52,17 @@ public static class TutorialPanels
             "Move the mouse left and right: the ball follows it\n" +
             "across the three lanes. Try it for five seconds.\n" +
             "Click the buttons, or press Tab and Enter.\n" +
-            $"In a run you may steer with {OptionsScreen.SteerKeys(w.Input.Bindings)} instead:\n" +
-            "choose Tilt in Settings.");
+            TiltLine(w));
         var b = Go(w, panel, "Try it", step, nameof(tutorial_step.Step1CanMoveNow));
         b.OnClick.Bind(life, nameof(Tutorial_life.ActiveLife));
         return step;
     }
+
+    // A player who already chose Tilt is told what their runs will use, not to go and choose it.
+    private static string TiltLine(World w) =>
+        w.Settings.GetInt(StoredKeys.Difficulty, 1) == (int)Difficulty.tilt
+            ? $"Your runs steer with {OptionsScreen.SteerKeys(w.Input.Bindings)}:\nTilt, as chosen in Settings."
+            : $"In a run you may steer with {OptionsScreen.SteerKeys(w.Input.Bindings)} instead:\nchoose Tilt in Settings.";
 
     // The countdown starts with the first orbs, and a character that fell gets up for the new phase.
     private static tutorial_step Step2(World w, GameObject canvas, Tutorial_life life)

@@ -105,6 +105,7 @@ public static class TutorialScene
         ball.AddComponent<ChangColor>();
         ball.AddComponent<PlayerLife2>();
         ball.AddComponent<Movement1>();
+        ball.AddComponent(new LaneTick { Sound = Sounds.Move });
 
         TrackKit.Trail(w, ball).AddComponent(new TutorialSceneChangeColor { hSliderValueR = 1, hSliderValueG = 1, hSliderValueB = 1, hSliderValueA = 0.7f });
     }

@@ -18,6 +18,12 @@ public sealed class OndraAdsExample : Behaviour
     /// <summary>Tells the player on the menu what became of the video (set in the scene; may be absent).</summary>
     public UIText? videoNote;
 
+    public const string SkippedLine = "Video was skipped - Do NOT reward the player";
+    public const string FailedLine = "Video failed to show";
+
+    /// <summary>The video's outcomes, written to the log; the menu tells the player, so a console need not.</summary>
+    public static readonly IReadOnlySet<string> LogOnlyLines = new HashSet<string>(StringComparer.Ordinal) { SkippedLine, FailedLine };
+
     public const string SkippedNote = "Video skipped: no continue given";
     public const string FailedNote = "The video could not be shown: no continue given";
 
@@ -47,11 +53,11 @@ public sealed class OndraAdsExample : Behaviour
         switch (result)
         {
             case ShowResult.Failed:
-                Log.Error("Video failed to show");
+                Log.Error(FailedLine);
                 Note(FailedNote);
                 break;
             case ShowResult.Skipped:
-                Log.Warning("Video was skipped - Do NOT reward the player");
+                Log.Warning(SkippedLine);
                 Note(SkippedNote);
                 break;
             case ShowResult.Finished:

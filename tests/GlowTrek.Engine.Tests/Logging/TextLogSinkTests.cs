@@ -181,6 +181,18 @@ public sealed class TextLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_console_sink_leaves_lines_meant_for_the_log_file_alone()
+    {
+        var output = new StringWriter();
+        var sink = new ConsoleLogSink(output) { LogOnly = new HashSet<string> { "Video was skipped" } };
+
+        sink.Write(1, LogLevel.Warning, "Video was skipped");
+        sink.Write(2, LogLevel.Warning, "Video was skipped, twice");
+
+        Assert.Equal("[W] Video was skipped, twice\n", output.ToString());
+    }
+
+    [Fact]
     public void The_memory_sink_matches_whole_lines_filters_by_level_and_clears()
     {
         var sink = new MemoryLogSink();

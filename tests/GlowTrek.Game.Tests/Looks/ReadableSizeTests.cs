@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.Screens;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
@@ -69,7 +70,9 @@ public class ReadableSizeTests
         if (screen.StartsWith("result", StringComparison.Ordinal))
         {
             PlayerLife.dead = true;
-            h.Step(30);
+
+            // Until it has come into place.
+            h.StepSeconds(ResultArrival.HoldSeconds + ResultArrival.FadeSeconds + 0.1);
         }
         else if (screen.StartsWith("options", StringComparison.Ordinal))
         {

@@ -18,7 +18,7 @@ public class RunLooksTests
     }
 
     [Fact]
-    public void The_score_box_counts_all_run_and_new_best_shows_on_the_result_but_not_in_the_continued_run()
+    public void The_score_box_counts_all_run_and_new_best_shows_on_each_result_of_the_run_that_set_it_but_not_while_it_goes_on()
     {
         using var h = new GameHarness(seed: 3, ads: ShowResult.Finished);
         h.StartIn(SceneNames.Game);
@@ -41,11 +41,11 @@ public class RunLooksTests
         h.Step();
         Assert.Equal(" ", Text(h, "NewBest"));
 
-        // The second end only equals the best it set: no new best this time.
+        // The second end, with nothing caught since, still holds the best this run set: it says so again.
         EndRun(h);
         Assert.True(h.Find("Watched_menu").ActiveSelf);
-        Assert.Equal(" ", Text(h, "NewBest"));
-        Assert.Equal(string.Empty, Text(h, "NewBestNote"));
+        Assert.Equal("新紀錄 !", Text(h, "NewBest"));
+        Assert.All(h.World.Objects.Where(o => o.Name == "NewBestNote" && o.ActiveInHierarchy), o => Assert.Equal("New best!", o.GetComponent<UIText>()!.Text));
         Assert.Equal(2, h.World.Settings.GetInt("Data_highScore"));
     }
 

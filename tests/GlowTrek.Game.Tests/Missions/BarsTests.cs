@@ -102,7 +102,7 @@ public class BarsTests
     }
 
     [Fact]
-    public void The_progress_bar_glides_toward_the_progress_and_back_to_empty()
+    public void The_progress_bar_glides_up_toward_the_progress_and_empties_at_once_for_a_new_mission()
     {
         using var s = new MissionScene(Options.Progress);
         timerBar.Point = 99;
@@ -130,9 +130,12 @@ public class BarsTests
         s.H.Step();
         Assert.Equal(0.5f, s.ProgressImage.FillAmount);
 
+        // A completed mission empties it on the next frame, frozen or not: the new mission shows none of the old fill.
         timerBar.Point = 0;
-        s.H.Step(300);
-        Assert.InRange(s.ProgressImage.FillAmount, 0f, 0.0001f);
+        s.H.World.Clock.TimeScale = 0;
+        s.H.Step();
+        Assert.Equal(0f, s.ProgressImage.FillAmount);
+        s.H.World.Clock.TimeScale = 1;
 
         // Assigning Value snaps the bar to the progress, whatever is assigned.
         timerBar.Point = 191.25f;

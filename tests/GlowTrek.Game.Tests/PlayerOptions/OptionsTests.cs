@@ -275,6 +275,21 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(shown, h.Find("TryIt").GetComponent<UIText>()!.Color.A > 0);
     }
 
+    // The trial hint names the ball: where the panel covers the ball (a small or narrow window), it says nothing.
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(480, 800, false)]
+    public void The_trial_hint_shows_only_while_the_ball_it_names_is_in_view(int width, int height, bool shown)
+    {
+        using var h = new GameHarness();
+        h.Resize(width, height);
+        h.StartIn(SceneNames.Setting);
+        h.Step(3);
+        Assert.Equal(shown, h.Find("TryIt").GetComponent<UIText>()!.Color.A > 0);
+    }
+
     [Fact]
     public void Reduced_motion_leaves_the_camera_still_and_the_screen_unflashed_after_a_crash()
     {

@@ -54,6 +54,84 @@ public class ImpactTests
         Assert.True(PlayerLife.dead);
     }
 
+    // The result menu is up on the frame the run ends, but it is seen only after the impact: nothing of it the
+    // first frames, then a fade over about 0.4 s of real time, its numbers already the run's whenever any of it
+    // shows, and its buttons under the pointer only once it is all there. The crash is heard before its song.
+    [Fact]
+    public void The_result_menu_arrives_after_the_impact_never_showing_numbers_it_was_not_given()
+    {
+        using var h = new GameHarness(seed: 6);
+        h.World.Settings.SetInt("toturial", 1);
+        h.World.Settings.SetInt("Data_highScore", 7);
+        h.MoveMouseTo(640, 360);
+        h.StartIn(SceneNames.Game);
+        h.StepSeconds(1.5);
+        CoinCount.coins = 4;
+        var ball = h.Find("Sphere");
+        var audio = ball.GetComponent<AudioSource>()!;
+        var songs = h.World.Objects.Where(o => o.Name is "SongControl" or "SongControl2").SelectMany(o => o.GetComponentsInChildren<AudioSource>(includeInactive: true)).ToList();
+        Assert.NotEmpty(songs);
+
+        long crashHeard = -1, songHeard = -1, frame = 0;
+        var seen = new List<(float Shown, string Score, string Best)>();
+        ResultArrival? arrival = null;
+        using (h.Host.AddDriver(new FrameHooks
+        {
+            AfterFrame = _ =>
+            {
+                frame++;
+                if (crashHeard < 0 && audio.LastOneShot == Sounds.Crash)
+                {
+                    crashHeard = frame;
+                }
+
+                if (songHeard < 0 && songs.Any(s => s.IsPlaying))
+                {
+                    songHeard = frame;
+                }
+
+                arrival ??= h.World.Find("Watch_menu")?.GetComponent<ResultArrival>();
+                if (arrival is { } a && a.GameObject.ActiveInHierarchy)
+                {
+                    var panel = h.Find("Watch_menu");
+                    seen.Add((a.Shown, Text(panel, "Orbs"), Text(panel, "Best")));
+                }
+            },
+        }))
+        {
+            var block = h.World.Create("Block");
+            block.Tag = "Obstacle";
+            block.Transform.Position = ball.Transform.Position + new System.Numerics.Vector3(0, 0, 1.2f);
+            block.AddComponent(new Engine.Components.BoxCollider { Size = new System.Numerics.Vector3(4, 1, 0.3f) });
+            h.StepUntil(() => PlayerLife.dead, 120, "the ball hits the obstacle");
+            var play = h.World.Objects.First(o => o.Name == "PlayAgain" && o.ActiveInHierarchy).GetComponent<UIButton>()!;
+            h.Step(3);
+
+            // Arriving: a click on Play again does nothing yet, and the run stays where it ended.
+            h.Click(PointIn(play).X, PointIn(play).Y);
+            Assert.Equal(SceneNames.Game, h.World.ActiveScene);
+            Assert.False(h.World.Fader.IsFading);
+            h.StepSeconds(0.6);
+            Assert.Equal(1f, arrival!.Shown);
+        }
+
+        Assert.True(crashHeard >= 1 && crashHeard <= songHeard, $"crash heard at frame {crashHeard}, the result song at {songHeard}");
+        Assert.True(seen.Count > 20);
+        Assert.Equal(0f, seen[0].Shown);
+        Assert.Equal(0f, seen[1].Shown);
+        Assert.All(seen.Where(f => f.Shown > 0), f => Assert.Equal(("4", "7"), (f.Score, f.Best)));
+
+        // The fade takes about 0.4 s of real time, rising all the way.
+        var rising = seen.Where(f => f.Shown is > 0 and < 1).ToList();
+        Assert.InRange(rising.Count, 20, 28);
+        Assert.Equal(rising.OrderBy(f => f.Shown).Select(f => f.Shown), rising.Select(f => f.Shown));
+    }
+
+    private static string Text(GameObject menu, string name) =>
+        menu.GetComponentsInChildren<UIText>().First(t => t.GameObject.Name == name).Text;
+
+    private static System.Numerics.Vector2 PointIn(UIElement e) => TestKit.HeadlessKit.PointIn(e);
+
     [Fact]
     public void A_streak_of_correct_orbs_climbs_the_playing_song_s_pentatonic_and_a_wrong_orb_drops_it()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Game.Audio;
@@ -180,7 +181,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void In_the_real_run_the_touch_steered_ball_stays_put_while_paused_and_through_the_resume_countdown()
+    public void In_the_real_run_the_touch_steered_ball_stays_put_while_paused_and_lines_up_with_the_pointer_during_the_resume_countdown()
     {
         using var h = new GameHarness(seed: 4);
         h.World.Settings.SetInt("toturial", 1);
@@ -196,29 +197,35 @@ public class PauseTests
         }
 
         Assert.Equal(0, h.World.Clock.TimeScale);
-        var still = 0;
-        var stillness = h.Host.AddDriver(new FrameHooks
+        using (h.Host.AddDriver(new FrameHooks { AfterFrame = _ => Assert.Equal(x, ball.LocalPosition.X) }))
         {
-            AfterFrame = _ =>
-            {
-                Assert.Equal(x, ball.LocalPosition.X);
-                still++;
-            },
-        });
-        h.MoveMouseTo(40, 500);
-        h.Step(30);
+            h.MoveMouseTo(40, 500);
+            h.Step(30);
+        }
 
-        // Resumed with the pointer far to the other side: the ball waits for play to go on.
+        // An obstacle between the ball and where the pointer will be: a move swept through it would end the run.
+        var block = h.World.Create("Block");
+        block.Tag = "Obstacle";
+        block.Transform.Position = ball.Position with { X = x + 0.55f };
+        block.AddComponent(new BoxCollider { Size = new Vector3(0.1f, 1, 0.3f) });
+
+        // Resumed with the pointer far to the other side: the ball lines up there while the count runs.
         h.MoveMouseTo(1240, 500);
         using (h.Host.AddDriver(new FrameHooks { AfterInput = _ => h.World.UI.Press(nameof(Stop.Resume)) }))
         {
             h.Step();
         }
 
-        h.StepUntil(() => h.World.Clock.TimeScale == 1, 200, "the resume countdown ends");
-        stillness.Dispose();
-        Assert.InRange(still, 200, 230);
         h.Step(3);
+        Assert.Equal(0, h.World.Clock.TimeScale);
+        Assert.Equal(1.1f, ball.LocalPosition.X);
+
+        // The first live frame starts where it was lined up, and nothing it jumped over was met.
+        h.StepUntil(() => h.World.Clock.TimeScale == 1, 200, "the resume countdown ends");
+        Assert.Equal(1.1f, ball.LocalPosition.X);
+        h.StepSeconds(0.5);
+        Assert.False(PlayerLife.dead);
+        Assert.False(block.IsDestroyed);
         Assert.Equal(1.1f, ball.LocalPosition.X);
     }
 }

@@ -64,6 +64,41 @@ public class LaneTiltTests
         }
     }
 
+    // From the right lane, two taps of ← end on the left lane however close together they come: both within one
+    // frame, in two frames back to back, or a few frames apart while the ball is still on its way.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Two_quick_taps_go_two_lanes_whether_they_fall_in_one_frame_or_a_few_apart(int framesBetween)
+    {
+        var (h, ball) = TiltRun();
+        using (h)
+        {
+            h.Tap(Key.Right);
+            h.Step(20);
+            Assert.Equal(Lane, ball.Transform.Position.X, 2);
+
+            if (framesBetween < 0)
+            {
+                // Pressed, let go, pressed and let go again before the frame reads its keys.
+                h.TapWithinFrame(Key.Left, times: 2);
+            }
+            else
+            {
+                h.TapWithinFrame(Key.Left);
+                h.Step(framesBetween);
+                Assert.True(ball.Transform.Position.X > -Lane + 0.5f, "the first tap alone already went two lanes");
+                h.TapWithinFrame(Key.Left);
+            }
+
+            Assert.True(FramesTo(h, ball, -Lane) <= 10, $"stopped at {ball.Transform.Position.X}");
+            h.Step(30);
+            Assert.Equal(-Lane, ball.Transform.Position.X, 2);
+        }
+    }
+
     [Fact]
     public void A_hold_crosses_lane_after_lane_and_a_release_mid_way_settles_on_the_lane_ahead()
     {

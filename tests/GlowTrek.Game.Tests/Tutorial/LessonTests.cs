@@ -12,6 +12,17 @@ namespace GlowTrek.Game.Tests.Tutorial;
 /// <summary>The whole lesson in the real scene, step by step, on a manual clock.</summary>
 public class LessonTests
 {
+    // The blue mission done behind the frozen step-3 panel: the red one it names starts with an empty bar.
+    [Fact]
+    public void The_red_mission_of_step_3_shows_an_empty_progress_bar()
+    {
+        using var lesson = new Lesson();
+        lesson.ToStep3Panel();
+        lesson.H.Step(2);
+        Assert.True(TutorialColorController.T_MissionRed);
+        Assert.Equal(0f, lesson.H.Find("Progress").GetComponent<Engine.UI.UIImage>()!.FillAmount);
+    }
+
     [Fact]
     public void The_first_panel_appears_half_a_second_of_real_time_after_the_start_over_a_frozen_game()
     {

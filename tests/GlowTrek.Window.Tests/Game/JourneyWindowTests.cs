@@ -57,15 +57,17 @@ public sealed class JourneyWindowTests : IDisposable
             Shot(290, "run"),
         ];
 
+        // A result menu takes about half a second to come into place (0.12 s unseen, a 0.4 s fade): 32 frames.
+        const int arrived = 40;
         var crash = FirstEnd(lines, from: 200, to: 2600, "the first end of the run");
-        lines.AddRange([Shot(crash + 10, "offer"), .. Click(crash + 20, watch), Shot(crash + 170, "video")]);
+        lines.AddRange([Shot(crash + arrived, "offer"), .. Click(crash + arrived + 10, watch), Shot(crash + arrived + 160, "video")]);
 
         // The video lasts 300 frames at this step and the countdown 186 more.
-        var resumed = crash + 21 + 300 + 186;
-        lines.AddRange([Shot(crash + 21 + 300 + 60, "countdown"), Pointer(crash + 30, Centre, 600, "move"), Shot(resumed + 60, "playon")]);
+        var resumed = crash + arrived + 11 + 300 + 186;
+        lines.AddRange([Shot(crash + arrived + 11 + 300 + 60, "countdown"), Pointer(crash + arrived + 20, Centre, 600, "move"), Shot(resumed + 60, "playon")]);
         var second = FirstEnd(lines, from: resumed + 10, to: resumed + 2410, "the second end of the run");
-        var end = second + 200;
-        lines.AddRange([Shot(second + 10, "nooffer"), .. Click(second + 20, back), Shot(end - 10, "back")]);
+        var end = second + arrived + 190;
+        lines.AddRange([Shot(second + arrived, "nooffer"), .. Click(second + arrived + 10, back), Shot(end - 10, "back")]);
         var state = Path.Combine(dir, "state.json");
         Play(lines, end, state);
 
@@ -152,8 +154,13 @@ public sealed class JourneyWindowTests : IDisposable
             host.Start(scene);
             host.RunFrame();
             prepare?.Invoke(world);
-            host.RunFrame();
-            host.RunFrame();
+
+            // A result menu rises into place over about half a second: where it settles.
+            for (var i = 0; i < 40; i++)
+            {
+                host.RunFrame();
+            }
+
             foreach (var b in world.Objects.Select(o => o.GetComponent<UIButton>()).OfType<UIButton>().Where(b => b.GameObject.ActiveInHierarchy))
             {
                 var menu = b.Transform.Parent;
