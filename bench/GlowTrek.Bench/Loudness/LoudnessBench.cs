@@ -57,7 +57,7 @@ internal static class LoudnessBench
         Row("effects alone", effects.Trace);
         Console.WriteLine(F($"  {"effects over music",-22} {effects.Trace.Integrated - music.Trace.Integrated,9:+0.0;-0.0;+0.0} LU"));
         var log = all.Log;
-        Console.WriteLine(F($"  play time in song intros (first 8 bars): {100.0 * log.IntroFrames / Math.Max(1, log.PlayFrames):F1} % of {log.PlayFrames / 60.0:F0} s of play with a song"));
+        Console.WriteLine(F($"  play time in song intros: {100.0 * log.IntroFrames / Math.Max(1, log.PlayFrames):F1} % of {log.PlayFrames / 60.0:F0} s of play with a song"));
 
         // A song change: the level of the song alone in the 400 ms up to one second after against up to one second before.
         var changes = new List<double>();
@@ -125,7 +125,7 @@ internal static class LoudnessBench
 
     private static void ReportSongs()
     {
-        // From its start, and from bar 9 (the first verse: the intro is the first eight-bar section).
+        // From its start, and from bar 9 (the main body: past the intro and into the first verse).
         var entries = Enumerable.Range(0, SongCatalog.RunEntries).Select(i => (Album: SongCatalog.AlbumOf(SongList.Run, i), Song: SongCatalog.For(SongList.Run, i))).ToList();
         var results = new (double StartLufs, double StartPeak, double BodyLufs, double BodyPeak)[entries.Count];
         Parallel.For(0, entries.Count, i => results[i] = Alone(entries[i].Song));

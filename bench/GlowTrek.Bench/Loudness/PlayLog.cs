@@ -54,7 +54,7 @@ internal sealed class PlayLog : IMixObserver
         }
     }
 
-    /// <summary>Once a game frame while a run is played: is the song playing in its first eight bars?</summary>
+    /// <summary>Once a game frame while a run is played: is the song playing in its intro?</summary>
     public void CountPlayFrame()
     {
         if (songGenerator is null || !mixer.IsPlaying(song))
@@ -66,7 +66,7 @@ internal sealed class PlayLog : IMixObserver
         double loopBeats = score.Steps / (double)score.Style.StepsPerBeat;
         double beat = Math.Max(0, songGenerator.BeatPosition) % loopBeats;
         PlayFrames++;
-        if (beat < 8 * songGenerator.BeatsPerBar)
+        if (beat < score.IntroBars * songGenerator.BeatsPerBar)
         {
             IntroFrames++;
         }

@@ -73,8 +73,34 @@ public class SongTests
         var across = Render(song.CreateGenerator(startStep: start), seconds: 4, left: true);
         Assert.True(MixRecorder.LongestQuiet(across) < MixRecorder.Samples(0.01));
         var jumpAtSeam = MaxStep(across.AsSpan(seamAt - 64, 128));
-        var jumpElsewhere = MathF.Max(MaxStep(across.AsSpan(0, seamAt - 64)), MaxStep(across.AsSpan(seamAt + 64)));
+        // Every downbeat starts drums on noise, so the seam is held to the steps the song takes anyway.
+        var bodyLeft = body.Where((_, i) => i % 2 == 0).ToArray();
+        var jumpElsewhere = MathF.Max(MaxStep(bodyLeft), MaxStep(across.AsSpan(0, seamAt - 64)));
         Assert.True(jumpAtSeam <= jumpElsewhere, $"seam step {jumpAtSeam} vs {jumpElsewhere}");
+    }
+
+    [Theory]
+    [MemberData(nameof(AlbumNumbers))]
+    public void The_drums_keep_the_album_s_own_grid_a_kick_on_the_one_and_snares_on_the_beat(int album)
+    {
+        var style = Albums.All[album - 1];
+        var score = Composer.Compose(style, (ulong)(album * 31));
+        var spb = score.StepsPerBar;
+        for (var bar = score.IntroBars; bar < score.Bars; bar++)
+        {
+            // The last bar of each eight-bar section rolls into the next one; the rest hold the pattern.
+            if ((bar - score.IntroBars + 1) % 8 == 0 || (score.Layers[bar] & Layer.Kick) == 0)
+            {
+                continue;
+            }
+
+            Assert.True(score.Drums[bar * spb].HasFlag(Hit.Kick), $"{style.Name}: bar {bar} has no kick on the one");
+            for (var i = 0; i < spb; i++)
+            {
+                var hit = score.Drums[(bar * spb) + i];
+                Assert.False(hit.HasFlag(Hit.Snare) && i % style.StepsPerBeat != 0, $"{style.Name}: a snare off the beat at step {i} of {spb}");
+            }
+        }
     }
 
     [Fact]

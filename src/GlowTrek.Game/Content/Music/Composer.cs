@@ -11,7 +11,7 @@ public static class Composer
     public const double MinimumSeconds = 120;
     private const int SectionBars = 8;
 
-    // A run starts its song from the top, so the intro is short: one bar to set the key, three of groove.
+    // A run starts its song from the top, so the intro is short.
     private const int IntroBars = 4;
 
     private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
@@ -160,10 +160,9 @@ public static class Composer
     {
         var layers = part switch
         {
-            // One bar to set the key, then the groove: a run is short and every song starts it.
-            Part.Intro => barInSection == 0
-                ? Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass
-                : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
+            // The groove from the first beat (a song starts every run and every result screen, and a quiet first
+            // bar is heard as the music dropping); the intro holds back only the snare and the lead's full voice.
+            Part.Intro => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
             Part.Verse => Layer.Pad | Layer.Bass | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare | Layer.Hat,
             Part.Chorus => Layer.All,
             Part.Break => barInSection < 6 ? Layer.Pad | Layer.Arp | Layer.Lead : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare,

@@ -99,9 +99,9 @@ public struct DrumKit
 
             kickPitch *= 0.9985f;
             // The beater's click, softened so it is a knock and not a single-sample spike.
-            kickClickLow += 0.45f * ((kickClick * noise.Next()) - kickClickLow);
-            kickClick *= 0.93f;
-            kickLast = ((MathF.Sin(kickPhase * MathF.Tau) * kickLevel) + (kickClickLow * 0.35f)) * KickGain;
+            kickClickLow += 0.15f * ((kickClick * noise.Next()) - kickClickLow);
+            kickClick *= 0.95f;
+            kickLast = ((MathF.Sin(kickPhase * MathF.Tau) * kickLevel) + (kickClickLow * 0.5f)) * KickGain;
             centre += kickLast;
             kickLevel *= 0.99985f - (0.0001f * Tone);
         }
