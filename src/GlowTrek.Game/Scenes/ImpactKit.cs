@@ -16,6 +16,9 @@ public static class ImpactKit
     /// <summary>How long a song heard last fades under the next one.</summary>
     public const float SongCrossFadeSeconds = 0.8f;
 
+    /// <summary>How long a result song waits before its first note, so the crash that ended the run is heard on its own.</summary>
+    public const double ResultSongDelaySeconds = 0.5;
+
     /// <summary>On the ball: the rising catch sound and the crash's sound, burst, shake and flash.</summary>
     public static CrashFeedback AddBallFeedback(World w, GameObject ball)
     {

@@ -213,7 +213,7 @@ public static class MusicKit
     private static GameObject ResultSong(World w, GameObject menu, SongList list, out GameObject[] songs, out GameObject[] backgrounds)
     {
         var holder = w.Create("ResultSong", menu);
-        songs = SongObjects(w, holder, "Songs", list, startDelay: null);
+        songs = SongObjects(w, holder, "Songs", list, startDelay: static () => ImpactKit.ResultSongDelaySeconds);
         backgrounds = new GameObject[5];
         for (var m = 0; m < 5; m++)
         {

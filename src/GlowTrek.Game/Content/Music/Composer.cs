@@ -85,7 +85,7 @@ public static class Composer
                 score.Layers[bar] = LayersOf(part, b, style);
                 score.LeadVelocity[bar] = part switch
                 {
-                    Part.Intro => 0.55f,
+                    Part.Intro => 0.75f,
                     Part.Outro => 0.6f,
                     Part.Break => 0.85f,
                     Part.Chorus => 1f,
@@ -160,9 +160,9 @@ public static class Composer
     {
         var layers = part switch
         {
-            // The groove from the first beat (a song starts every run and every result screen, and a quiet first
-            // bar is heard as the music dropping); the intro holds back only the snare and the lead's full voice.
-            Part.Intro => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick,
+            // The whole groove from the first beat (a song starts every run and every result screen, and a quiet
+            // opening is heard as the music dropping); the intro holds back only the lead's full voice.
+            Part.Intro => Layer.Pad | Layer.Arp | Layer.Lead | Layer.Hat | Layer.Bass | Layer.Kick | Layer.Snare,
             Part.Verse => Layer.Pad | Layer.Bass | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare | Layer.Hat,
             Part.Chorus => Layer.All,
             Part.Break => barInSection < 6 ? Layer.Pad | Layer.Arp | Layer.Lead : Layer.Pad | Layer.Arp | Layer.Lead | Layer.Kick | Layer.Snare,
