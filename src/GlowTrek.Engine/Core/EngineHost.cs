@@ -20,11 +20,21 @@ namespace GlowTrek.Engine.Core;
 /// <item>timed calls, then timed sequences;</item>
 /// <item>clips and particles, the fade, the advertising service;</item>
 /// <item>end-of-frame and delayed destruction;</item>
-/// <item>draw, then each driver's <see cref="IFrameDriver.AfterFrame"/>.</item>
+/// <item>draw, then each driver's <see cref="IFrameDriver.AfterFrame"/>;</item>
+/// <item>settings changed <see cref="SettingsSaveDelay"/> ago or more are saved.</item>
 /// </list>
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
+    /// <summary>
+    /// How long a changed setting waits in memory before it is saved: a burst of changes becomes one write, and a
+    /// kill or a power cut soon after a change loses nothing.
+    /// </summary>
+    public const double SettingsSaveDelay = 0.5;
+
+    // A save that failed is tried again this much later, not every frame.
+    private const double FailedSaveRetry = 5;
+
     private readonly InputSnapshot raw = new();
 
     // Replaced, never changed in place, so a driver may add or remove drivers (itself too) while they run.
@@ -33,6 +43,7 @@ public sealed class EngineHost : IDisposable
     private bool audioStarted;
     private bool focused = true;
     private bool stopRequested;
+    private double saveDue = double.NaN;
 
     public EngineHost(World world, IPlatform platform)
     {
@@ -208,6 +219,29 @@ public sealed class EngineHost : IDisposable
         foreach (var driver in drivers)
         {
             driver.AfterFrame(clock.FrameCount);
+        }
+
+        SaveChangedSettings(clock.RealtimeExact);
+    }
+
+    // Real time, so a frozen game (a pause, the result menu) still saves what was changed behind it.
+    private void SaveChangedSettings(double now)
+    {
+        var settings = World.Settings;
+        if (!settings.IsDirty)
+        {
+            saveDue = double.NaN;
+            return;
+        }
+
+        if (double.IsNaN(saveDue))
+        {
+            saveDue = now + SettingsSaveDelay;
+        }
+        else if (now >= saveDue)
+        {
+            settings.Save();
+            saveDue = settings.IsDirty ? now + FailedSaveRetry : double.NaN;
         }
     }
 
