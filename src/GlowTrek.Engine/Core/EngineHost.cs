@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
@@ -34,6 +35,13 @@ public sealed class EngineHost : IDisposable
 
     // A save that failed is tried again this much later, not every frame.
     private const double FailedSaveRetry = 5;
+
+    // At exit the sound fades out over this much rendered audio, and the device is closed only once what it still
+    // holds to play (a period or two) is past the fade: quiet, not cut mid-note.
+    private const string ExitFadeSnapshot = "engine.exit";
+    private const float ExitFadeSeconds = 0.03f;
+    private const double DeviceAheadSeconds = 0.05;
+    private static readonly TimeSpan ExitFadeLongest = TimeSpan.FromMilliseconds(500);
 
     private readonly InputSnapshot raw = new();
 
@@ -303,6 +311,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        long fadeFrom = -1;
         try
         {
             try
@@ -311,13 +320,49 @@ public sealed class EngineHost : IDisposable
             }
             finally
             {
+                // After the scene is down, whose behaviours may set the mix on their way out; rendered meanwhile.
+                fadeFrom = StartExitFade();
                 World.Settings.Save();
             }
         }
         finally
         {
+            AwaitExitFade(fadeFrom);
             World.Log.Flush();
             Platform.Dispose();
+        }
+    }
+
+    /// <returns>The frames rendered when the fade was asked for; -1 when nothing is playing to a device.</returns>
+    private long StartExitFade()
+    {
+        var mixer = World.Mixer;
+        if (!audioStarted || Platform.IsHeadless || mixer.FramesRendered == 0)
+        {
+            return -1;
+        }
+
+        var fade = mixer.FindSnapshot(ExitFadeSnapshot) ?? mixer.CreateSnapshot(ExitFadeSnapshot, masterDb: -80f);
+        mixer.TransitionTo(fade, ExitFadeSeconds);
+
+        // Counted from here: the device may have played on while the fade was being asked for.
+        return mixer.FramesRendered;
+    }
+
+    private void AwaitExitFade(long fadeFrom)
+    {
+        if (fadeFrom < 0)
+        {
+            return;
+        }
+
+        long until = fadeFrom + (long)((ExitFadeSeconds + DeviceAheadSeconds) * AudioFormat.SampleRate);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // A device that stalled must not hold the exit up for long.
+        while (World.Mixer.FramesRendered < until && System.Diagnostics.Stopwatch.GetElapsedTime(started) < ExitFadeLongest)
+        {
+            Thread.Sleep(1);
         }
     }
 
