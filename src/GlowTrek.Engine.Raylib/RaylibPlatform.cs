@@ -324,11 +324,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
+        // Created hidden, and shown once it has its size and place.
+        flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         window = new WindowKeeper(options);
         RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
@@ -347,8 +344,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // it polls input, so the cap costs no input latency.
         FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
         RL.SetTargetFPS(FrameCap);
-        window.Place(options.SizeGiven);
+        window.Place();
         IconSizes = WindowIcon.Apply(options.AssetsDirectory, warn);
+        window.Show(options.Hidden);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();
