@@ -34,12 +34,24 @@ public sealed class PageViewer : Behaviour
     public UIText title = null!;
     public UIText body = null!;
 
+    // Asked of the desktop's browser and not yet known to have failed.
+    private WebPage? opening;
+
     public WebPage? Showing { get; private set; }
 
     protected override void Start() => panel.SetActive(false);
 
+    /// <summary>The page was handed to the desktop's browser: it is shown here instead if the opener fails.</summary>
+    public void Opening(WebPage page) => opening = page;
+
     protected override void Update()
     {
+        if (opening is { } asked && Device.TakeFailedOpen() is { } failed && failed == WebPages.AddressOf(asked))
+        {
+            opening = null;
+            Show(asked);
+        }
+
         if (panel.ActiveSelf && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace)))
         {
             Close();

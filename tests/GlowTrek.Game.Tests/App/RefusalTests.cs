@@ -49,16 +49,17 @@ public sealed class RefusalTests : IDisposable
         Assert.False(run.LooksLikeStackTrace, run.Err);
     }
 
+    /// <summary>The opener, whether the page counts as opened at once, and whether it is reported failed afterwards.</summary>
     public static TheoryData<string, bool, string?> Openers => new()
     {
         { "/bin/true", true, null },
-        { "/bin/false", false, "failed (exit code 1)" },
+        { "/bin/false", true, "failed (exit code 1)" },
         { "/no/such/opener", false, "not available" },
     };
 
     [Theory]
     [MemberData(nameof(Openers))]
-    public void The_browser_opener_counts_as_working_only_when_it_does_not_fail(string opener, bool opened, string? warning)
+    public async Task The_browser_opener_counts_as_working_only_when_it_does_not_fail(string opener, bool opened, string? warning)
     {
         if (!File.Exists("/bin/true"))
         {
@@ -68,10 +69,15 @@ public sealed class RefusalTests : IDisposable
         var memory = new MemoryLogSink();
         var log = new Logger();
         log.AddSink(memory);
+        var device = new DesktopServices(log, opener);
 
-        var result = new DesktopServices(log, opener).OpenUrl("https://example.org/privacy");
+        var result = device.OpenUrl("https://example.org/privacy");
+        await device.LastVerdict.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(opened, result);
+        var failed = device.TakeFailedOpen();
+        Assert.Equal(opened && warning is not null ? "https://example.org/privacy" : null, failed);
+        Assert.Null(device.TakeFailedOpen());
         var warnings = memory.Lines(LogLevel.Warning);
         if (warning is null)
         {
@@ -81,6 +87,29 @@ public sealed class RefusalTests : IDisposable
         {
             Assert.Contains(warning, Assert.Single(warnings), StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task An_opener_that_does_not_return_is_not_waited_for_and_its_later_failure_still_counts()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var flag = Path.Combine(dir, "go");
+        var opener = Path.Combine(dir, "opener");
+        File.WriteAllText(opener, $"#!/bin/sh\nwhile [ ! -e '{flag}' ]; do sleep 0.01; done\nexit 3\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new Logger();
+        var device = new DesktopServices(log, opener);
+
+        // The opener goes on only once the call is back: a call that waited for it would come back too late for that.
+        Assert.True(device.OpenUrl("https://example.org/credits"));
+        File.WriteAllText(flag, string.Empty);
+        await device.LastVerdict.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal("https://example.org/credits", device.TakeFailedOpen());
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
