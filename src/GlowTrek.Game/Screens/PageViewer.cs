@@ -15,7 +15,9 @@ public sealed class PageViewer : Behaviour
     public const string PrivacyBody =
         "GlowTrek keeps a few things on this computer, in settings.json in your user folder:\n" +
         "your best score, whether the tutorial is done, your control mode (tilt or touch),\n" +
-        "your music and effects levels, and whether this run's continue has been used.\n\n" +
+        "your music and effects levels, whether this run's continue has been used,\n" +
+        "the window's size, place and full screen, your options (reduced motion and\n" +
+        "interface size) and the keys you chose for steering and pause.\n\n" +
         "That is all it stores. It sends nothing anywhere: no account, no analytics, no tracking.\n" +
         "The rewarded video is played by the game itself and reports to no one.";
 
