@@ -232,9 +232,9 @@ public static class App
             return SignalledBase + signal;
         }
 
-        if (player?.Failure is { } failure)
+        // Its one line is the log's error, already on the console.
+        if (player?.Failure is not null)
         {
-            stderr.WriteLine($"GlowTrek: {failure}");
             return PressFailed;
         }
 

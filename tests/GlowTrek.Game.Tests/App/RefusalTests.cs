@@ -15,9 +15,9 @@ public sealed class RefusalTests : IDisposable
     [Theory]
     [InlineData("--script", "fifo", "not a regular file")]
     [InlineData("--script", "folder", "not a regular file")]
-    [InlineData("--log", "fifo", "not a regular file")]
+    [InlineData("--log", "fifo", "a pipe nobody reads")]
     [InlineData("--log", "folder", "not a regular file")]
-    [InlineData("--log", "/dev/null", "not a regular file")]
+    [InlineData("--log", "/dev/null", "a device, not a file or a terminal")]
     [InlineData("--settings-dir", "", "needs a path")]
     [InlineData("--log", "", "needs a path")]
     [InlineData("--script", "", "needs a path")]
@@ -47,6 +47,37 @@ public sealed class RefusalTests : IDisposable
         Assert.Contains(says, run.Err, StringComparison.Ordinal);
         Assert.Single(run.Err.Trim().Split('\n'));
         Assert.False(run.LooksLikeStackTrace, run.Err);
+    }
+
+    [Fact]
+    public async Task A_pipe_is_a_log_target_as_a_file_is_and_one_nobody_reads_is_refused_at_once()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll"), "--headless", "--frames", "3", "--scene", "scene-game", "--settings-dir", Path.Combine(dir, "cfg"), "--log", "/dev/stdout" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using (var game = System.Diagnostics.Process.Start(psi)!)
+        {
+            var err = game.StandardError.ReadToEndAsync();
+            var piped = await game.StandardOutput.ReadToEndAsync();
+            await game.WaitForExitAsync();
+            Assert.True(game.ExitCode == 0, await err);
+            Assert.Contains("1\tD\t", piped, StringComparison.Ordinal);
+        }
+
+        var fifo = Path.Combine(dir, "nobody-reads");
+        Assert.Equal(0, MakeFifo(fifo, Convert.ToUInt32("600", 8)));
+        var run = GameStart.Run("--headless", "--frames", "2", "--settings-dir", Path.Combine(dir, "cfg"), "--log", fifo);
+        Assert.NotNull(run);
+        Assert.True(run.Code == 2, run.Err);
+        Assert.Contains("nobody reads", Assert.Single(run.Err.Trim().Split('\n')), StringComparison.Ordinal);
     }
 
     /// <summary>The opener, whether the page counts as opened at once, and whether it is reported failed afterwards.</summary>
