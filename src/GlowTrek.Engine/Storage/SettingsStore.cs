@@ -260,7 +260,8 @@ public sealed class SettingsStore
         var parsed = outcome == BoundedFileReader.Outcome.Read ? SettingsFileFormat.Parse(bytes) : SettingsParseResult.Unreadable(problem ?? "unreadable");
         values = parsed.Values;
         extras = parsed.Extras;
-        if (outcome == BoundedFileReader.Outcome.Read && IsReadOnly(file))
+        // Read-only by its mode, whoever we are: root could write it, but the player said not to.
+        if (outcome == BoundedFileReader.Outcome.Read && GlowTrek.Engine.Platform.FileKinds.IsReadOnly(file))
         {
             handsOff = true;
             string damaged = parsed.Problem is null ? string.Empty : $" (and damaged: {parsed.Problem}; using what could be read)";
@@ -306,25 +307,6 @@ public sealed class SettingsStore
             BoundedFileReader.Outcome.Denied => throw new UnauthorizedAccessException(problem),
             _ => SettingsParseResult.Unreadable(problem ?? "unreadable"),
         };
-    }
-
-    // Read-only by its mode (no one may write it), whoever we are: root could write it, but the player said not to.
-    private static bool IsReadOnly(string file)
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                return File.GetAttributes(file).HasFlag(FileAttributes.ReadOnly);
-            }
-
-            const UnixFileMode Writable = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
-            return (File.GetUnixFileMode(file) & Writable) == 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     /// <summary>Brings the file's current content into this store, this store's changes winning.</summary>
