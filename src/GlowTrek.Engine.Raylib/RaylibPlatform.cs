@@ -188,17 +188,33 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 return false;
             }
 
-            // Through a link to the file it names; a device, FIFO or folder under that name is never replaced.
-            var full = FileKinds.FinalTarget(path);
-            if (FileKinds.Of(full) is not (FileKind.Missing or FileKind.Regular))
+            // Through a link to the file it names; a device, FIFO, folder, loop of links or read-only file under that
+            // name is never replaced.
+            var named = Path.GetFullPath(path);
+            var kind = FileKinds.Of(named);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
             {
                 warn($"screenshot not saved: {path} is not a regular file, and is left as it is");
                 return false;
             }
 
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder))
+            if (kind == FileKind.Regular && FileKinds.IsReadOnly(named))
             {
+                warn($"screenshot not saved: {path} is read-only, and is left as it is");
+                return false;
+            }
+
+            // The folder of the name given may be made, never one a link points into.
+            var full = FileKinds.FinalTarget(named);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                if (full != named)
+                {
+                    warn($"screenshot not saved: {path} is a link into {folder}, which does not exist and is not made");
+                    return false;
+                }
+
                 Directory.CreateDirectory(folder);
             }
 
@@ -324,11 +340,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (options.Hidden)
-        {
-            flags |= ConfigFlags.HiddenWindow;
-        }
-
+        // Created hidden, and shown once it has its size and place.
+        flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         window = new WindowKeeper(options);
         RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
@@ -347,8 +360,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // it polls input, so the cap costs no input latency.
         FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
         RL.SetTargetFPS(FrameCap);
-        window.Place(options.SizeGiven);
+        window.Place();
         IconSizes = WindowIcon.Apply(options.AssetsDirectory, warn);
+        window.Show(options.Hidden);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();

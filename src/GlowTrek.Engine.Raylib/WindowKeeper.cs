@@ -18,14 +18,23 @@ internal sealed class WindowKeeper
     // a change is kept once two polls in a row agree, so a drag in progress is not written at every step.
     private const double PollSeconds = 0.25;
 
-    // Past any monitor there is, small enough that a hand-edited file cannot ask the driver for an absurd surface.
+    // A remembered window is created at most this large, hidden, and sized once the monitors are known: a huge size
+    // from a hand-edited file never reaches the driver as a surface.
+    private const int MaxOpeningWidth = 1280;
+    private const int MaxOpeningHeight = 720;
+
+    // A size from the command line is opened as asked; this only keeps an absurd one from reaching the driver.
     private const int MaxOpeningSide = 16384;
 
     private const int MaxMonitors = 16;
 
+    // A window manager answers at once; one that does not is not waited on for long.
+    private static readonly TimeSpan FramePatience = TimeSpan.FromMilliseconds(300);
+
     private readonly SettingsStore? store;
     private readonly WindowMemory? memory;
     private readonly WindowState wanted;
+    private readonly bool fitted;
     private WindowRect windowed;
     private WindowState pending;
     private double nextPoll;
@@ -34,7 +43,7 @@ internal sealed class WindowKeeper
     public WindowKeeper(RaylibOptions options)
     {
         store = options.WindowSettings;
-        var asked = new WindowState(null, null, Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Fullscreen);
+        var asked = new WindowState(null, null, Math.Clamp(options.Width, MinWidth, MaxOpeningSide), Math.Clamp(options.Height, MinHeight, MaxOpeningSide), options.Fullscreen);
         if (store is null)
         {
             wanted = asked;
@@ -46,36 +55,42 @@ internal sealed class WindowKeeper
         // A size from the command line wins over the remembered state, full screen and all; --fullscreen adds to it.
         wanted = options.SizeGiven ? asked : memory.Read(asked);
         wanted = wanted with { Fullscreen = wanted.Fullscreen || options.Fullscreen };
+        fitted = !options.SizeGiven;
     }
 
     public static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>The size to create the window at, so that it opens at its size rather than jumping to it.</summary>
-    public int OpeningWidth => Math.Clamp(wanted.Width, 1, MaxOpeningSide);
+    /// <summary>The size to create the (hidden) window at: as asked, or a modest start for a remembered one.</summary>
+    public int OpeningWidth => fitted ? Math.Clamp(wanted.Width, MinWidth, MaxOpeningWidth) : wanted.Width;
 
-    public int OpeningHeight => Math.Clamp(wanted.Height, 1, MaxOpeningSide);
+    public int OpeningHeight => fitted ? Math.Clamp(wanted.Height, MinHeight, MaxOpeningHeight) : wanted.Height;
 
-    /// <summary>The window is open: fits it to the monitors there are now and makes it full screen if wanted.</summary>
-    public void Place(bool sizeGiven)
+    /// <summary>
+    /// The window is open but not yet shown: sizes and places it for the monitors there are now and the frame the
+    /// window manager will put around it, so it appears where it belongs, title bar on the screen.
+    /// </summary>
+    public void Place()
     {
-        windowed = CurrentRect();
-
-        // A size the command line asked for stays as asked, even past the monitor's edge.
-        if (memory is not null && !sizeGiven)
+        var frame = X11Frame.Ask(FramePatience, out var workArea);
+        var monitors = Monitors(stackalloc WindowRect[MaxMonitors]);
+        var rect = fitted
+            ? WindowPlacement.Fit(wanted, monitors, MinWidth, MinHeight, frame, workArea)
+            : WindowPlacement.Centre(wanted.Width, wanted.Height, monitors, frame, workArea);
+        if (rect.Width != RL.GetScreenWidth() || rect.Height != RL.GetScreenHeight())
         {
-            var from = wanted with { X = wanted.X ?? windowed.X, Y = wanted.Y ?? windowed.Y };
-            var fit = WindowPlacement.Fit(from, Monitors(stackalloc WindowRect[MaxMonitors]), MinWidth, MinHeight);
-            if (fit.Width != windowed.Width || fit.Height != windowed.Height)
-            {
-                RL.SetWindowSize(fit.Width, fit.Height);
-            }
+            RL.SetWindowSize(rect.Width, rect.Height);
+        }
 
-            if (fit.X != windowed.X || fit.Y != windowed.Y)
-            {
-                RL.SetWindowPosition(fit.X, fit.Y);
-            }
+        RL.SetWindowPosition(rect.X, rect.Y);
+        windowed = rect;
+    }
 
-            windowed = fit;
+    /// <summary>Shows the placed window (unless it stays hidden) and makes it full screen if wanted.</summary>
+    public void Show(bool hidden)
+    {
+        if (!hidden)
+        {
+            RL.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
         // Straight in, not through EnterFullscreen: the window may not have caught up with its new size yet.
@@ -181,6 +196,14 @@ internal sealed class WindowKeeper
 
     private void Settle(WindowState state)
     {
+        // A window dragged or asked larger than its monitor is not worth coming back to at that size.
+        int monitor = RL.GetCurrentMonitor();
+        int most = RL.GetMonitorWidth(monitor), tallest = RL.GetMonitorHeight(monitor);
+        if (most > 0 && tallest > 0)
+        {
+            state = state with { Width = Math.Min(state.Width, most), Height = Math.Min(state.Height, tallest) };
+        }
+
         if (!state.Fullscreen)
         {
             windowed = new WindowRect(state.X!.Value, state.Y!.Value, state.Width, state.Height);

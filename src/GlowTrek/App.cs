@@ -125,6 +125,13 @@ public static class App
         }
         else
         {
+            // Before anything touches raylib: a damaged library would end in a loader message or a bus error.
+            if (NativeLibraryCheck.Problem(AppContext.BaseDirectory) is { } damaged)
+            {
+                stderr.WriteLine($"GlowTrek: {damaged}");
+                return Fatal;
+            }
+
             try
             {
                 // A script's pointer positions and screenshots are in window pixels, and a test run must not move a
@@ -232,9 +239,9 @@ public static class App
             return SignalledBase + signal;
         }
 
-        if (player?.Failure is { } failure)
+        // Its one line is the log's error, already on the console.
+        if (player?.Failure is not null)
         {
-            stderr.WriteLine($"GlowTrek: {failure}");
             return PressFailed;
         }
 

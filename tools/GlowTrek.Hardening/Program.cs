@@ -8,7 +8,7 @@ return args.Length == 0 ? Usage()
     : args[0] == "fuzz-settings" ? Report(SettingsFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
     : args[0] == "soak" ? Report(SoakHarness.Run(HarnessArgs.Parse(Minutes(args[1..], out var minutes), runs: 1), minutes))
     : args[0] == "fuzz-script" ? Report(ScriptFuzzHarness.Run(HarnessArgs.Parse(args[1..], runs: 10_000)))
-    : args[0] == "signals" ? Report(SignalHarness.Run(HarnessArgs.Parse(args[1..], runs: 300)))
+    : args[0] == "signals" ? Signals(args[1..])
     : Usage();
 
 static int Report(HarnessResult result)
@@ -37,6 +37,37 @@ static string[] Minutes(string[] args, out double minutes)
     return [.. rest];
 }
 
+// "--kind" and "--exe" belong to the signal harness alone.
+static int Signals(string[] args)
+{
+    var kind = SignalCase.Single;
+    string? exe = null;
+    var rest = new List<string>();
+    for (var i = 0; i < args.Length; i++)
+    {
+        if (args[i] == "--kind" && i + 1 < args.Length)
+        {
+            kind = args[++i] switch
+            {
+                "single" => SignalCase.Single,
+                "logout" => SignalCase.Logout,
+                "terminal" => SignalCase.Terminal,
+                var k => throw new ArgumentException($"--kind is single, logout or terminal, not '{k}'"),
+            };
+        }
+        else if (args[i] == "--exe" && i + 1 < args.Length)
+        {
+            exe = Path.GetFullPath(args[++i]);
+        }
+        else
+        {
+            rest.Add(args[i]);
+        }
+    }
+
+    return Report(SignalHarness.Run(HarnessArgs.Parse([.. rest], runs: kind == SignalCase.Single ? 300 : 20), kind, exe));
+}
+
 static int Usage()
 {
     Console.WriteLine("""
@@ -48,7 +79,11 @@ static int Usage()
           fuzz-settings [--runs N] [--seed S] [--dir DIR]   start the game on N generated bad settings files (default 10000)
           fuzz-script   [--runs N] [--seed S] [--dir DIR]   run N generated malformed scripts (default 10000); each must exit 2 naming its line
           soak   [--minutes M] [--seed S] [--dir DIR]       M minutes of game time (default 60) from the loader, human-like bot and random input mixed
-          signals       [--runs N] [--seed S] [--dir DIR]   end the game N times (default 300) with SIGTERM, SIGINT or SIGHUP; nothing set may be lost
+          signals       [--runs N] [--seed S] [--dir DIR] [--kind single|logout|terminal] [--exe GAME]
+                        end the game N times with SIGTERM, SIGINT or SIGHUP (single, default 300 runs), with a
+                        logout's TERM, CONT and HUP back to back (logout, 20), or by closing the terminal it runs
+                        in, started from an interactive shell (terminal, 20); nothing set may be lost. --exe runs
+                        that build (the native release) instead of the JIT build beside the harness
         Exit code 0 when every case held, 1 otherwise; the failures are listed.
         """);
     return 2;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Rendering;
 
@@ -20,11 +21,28 @@ namespace GlowTrek.Engine.Core;
 /// <item>timed calls, then timed sequences;</item>
 /// <item>clips and particles, the fade, the advertising service;</item>
 /// <item>end-of-frame and delayed destruction;</item>
-/// <item>draw, then each driver's <see cref="IFrameDriver.AfterFrame"/>.</item>
+/// <item>draw, then each driver's <see cref="IFrameDriver.AfterFrame"/>;</item>
+/// <item>settings changed <see cref="SettingsSaveDelay"/> ago or more are saved.</item>
 /// </list>
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
+    /// <summary>
+    /// How long a changed setting waits in memory before it is saved: a burst of changes becomes one write, and a
+    /// kill or a power cut soon after a change loses nothing.
+    /// </summary>
+    public const double SettingsSaveDelay = 0.5;
+
+    // A save that failed is tried again this much later, not every frame.
+    private const double FailedSaveRetry = 5;
+
+    // At exit the sound fades out over this much rendered audio, and the device is closed only once what it still
+    // holds to play (a period or two) is past the fade: quiet, not cut mid-note.
+    private const string ExitFadeSnapshot = "engine.exit";
+    private const float ExitFadeSeconds = 0.03f;
+    private const double DeviceAheadSeconds = 0.05;
+    private static readonly TimeSpan ExitFadeLongest = TimeSpan.FromMilliseconds(500);
+
     private readonly InputSnapshot raw = new();
 
     // Replaced, never changed in place, so a driver may add or remove drivers (itself too) while they run.
@@ -33,6 +51,7 @@ public sealed class EngineHost : IDisposable
     private bool audioStarted;
     private bool focused = true;
     private bool stopRequested;
+    private double saveDue = double.NaN;
 
     public EngineHost(World world, IPlatform platform)
     {
@@ -211,6 +230,29 @@ public sealed class EngineHost : IDisposable
         {
             driver.AfterFrame(clock.FrameCount);
         }
+
+        SaveChangedSettings(clock.RealtimeExact);
+    }
+
+    // Real time, so a frozen game (a pause, the result menu) still saves what was changed behind it.
+    private void SaveChangedSettings(double now)
+    {
+        var settings = World.Settings;
+        if (!settings.IsDirty)
+        {
+            saveDue = double.NaN;
+            return;
+        }
+
+        if (double.IsNaN(saveDue))
+        {
+            saveDue = now + SettingsSaveDelay;
+        }
+        else if (now >= saveDue)
+        {
+            settings.Save();
+            saveDue = settings.IsDirty ? now + FailedSaveRetry : double.NaN;
+        }
     }
 
     private int RunFixedSteps(Clock clock)
@@ -271,6 +313,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        long fadeFrom = -1;
         try
         {
             try
@@ -279,13 +322,49 @@ public sealed class EngineHost : IDisposable
             }
             finally
             {
+                // After the scene is down, whose behaviours may set the mix on their way out; rendered meanwhile.
+                fadeFrom = StartExitFade();
                 World.Settings.Save();
             }
         }
         finally
         {
+            AwaitExitFade(fadeFrom);
             World.Log.Flush();
             Platform.Dispose();
+        }
+    }
+
+    /// <returns>The frames rendered when the fade was asked for; -1 when nothing is playing to a device.</returns>
+    private long StartExitFade()
+    {
+        var mixer = World.Mixer;
+        if (!audioStarted || Platform.IsHeadless || mixer.FramesRendered == 0)
+        {
+            return -1;
+        }
+
+        var fade = mixer.FindSnapshot(ExitFadeSnapshot) ?? mixer.CreateSnapshot(ExitFadeSnapshot, masterDb: -80f);
+        mixer.TransitionTo(fade, ExitFadeSeconds);
+
+        // Counted from here: the device may have played on while the fade was being asked for.
+        return mixer.FramesRendered;
+    }
+
+    private void AwaitExitFade(long fadeFrom)
+    {
+        if (fadeFrom < 0)
+        {
+            return;
+        }
+
+        long until = fadeFrom + (long)((ExitFadeSeconds + DeviceAheadSeconds) * AudioFormat.SampleRate);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        // A device that stalled must not hold the exit up for long.
+        while (World.Mixer.FramesRendered < until && System.Diagnostics.Stopwatch.GetElapsedTime(started) < ExitFadeLongest)
+        {
+            Thread.Sleep(1);
         }
     }
 

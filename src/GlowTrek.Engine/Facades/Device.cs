@@ -17,6 +17,9 @@ public static class Device
         return w.Device.OpenUrl(url);
     }
 
+    /// <summary>An address asked of the browser whose opener has failed since; null when none.</summary>
+    public static string? TakeFailedOpen() => World.RequireCurrent.Device.TakeFailedOpen();
+
     /// <summary>Keeps the display awake for the rest of the run.</summary>
     public static void KeepScreenOn() => World.RequireCurrent.Device.KeepScreenOn(true);
 

@@ -11,7 +11,8 @@ namespace GlowTrek.Engine.Logging;
 /// cannot hold, become U+FFFD.
 /// </summary>
 /// <remarks>
-/// Each run starts a fresh file; the previous one moves to <c>.1</c>, <c>.1</c> to <c>.2</c>, and so on.
+/// Each run starts a fresh file; the previous one moves to <c>.1</c>, <c>.1</c> to <c>.2</c>, and so on. A pipe or
+/// a terminal is written to as it is.
 /// The same rotation happens when the file would grow past its size cap, never splitting an entry.
 /// Lines are buffered: <see cref="Flush"/>, <see cref="Dispose"/> and every error entry push them to the OS.
 /// If the disk refuses a write, one notice goes to standard error and the sink stops writing;
@@ -35,6 +36,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private byte[] line = new byte[256];
     private bool failed;
 
+    // A pipe or terminal: never rotated.
+    private readonly bool streaming;
+
     /// <param name="path">The log file; its folder is created if needed.</param>
     /// <param name="maxBytes">Size at which the file is rotated.</param>
     /// <param name="keptFiles">Rotated files kept beside the current one (<c>.1</c> is the newest).</param>
@@ -45,11 +49,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1L);
         ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
 
+        this.maxBytes = maxBytes;
+        this.keptFiles = keptFiles;
+
+        // A pipe or a terminal (--log /dev/stdout) is written to as it is; /dev/stdout's link leads to no file name.
+        if (LogStream.TryOpen(path, BufferBytes) is { } target)
+        {
+            Path = path;
+            stream = target;
+            streaming = true;
+            return;
+        }
+
         // A link (a log kept in a dotfiles folder) is written through: the file it leads to is the one rotated, so
         // the link itself stays and always names the current log.
         Path = FileKinds.FinalTarget(path);
-        this.maxBytes = maxBytes;
-        this.keptFiles = keptFiles;
 
         var kind = FileKinds.Of(Path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
@@ -81,7 +95,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             int count = Format(frame, level, text ?? string.Empty);
             try
             {
-                if (length > 0 && length + count > maxBytes)
+                if (length > 0 && length + count > maxBytes && !streaming)
                 {
                     Rotate();
                 }

@@ -13,10 +13,14 @@ public static class FileKinds
     private const uint StatxType = 0x1;
     private const int ModeOffset = 28;
     private const int TypeMask = 0xF000;
+    private const int LinkLoop = 40;
 
     private static bool statxMissing;
 
-    /// <summary>The kind of <paramref name="path"/>; with <paramref name="followLinks"/> a link counts as what it leads to.</summary>
+    /// <summary>
+    /// The kind of <paramref name="path"/>; with <paramref name="followLinks"/> a link counts as what it leads to, and a
+    /// loop of links as <see cref="FileKind.Other"/>.
+    /// </summary>
     public static FileKind Of(string path, bool followLinks = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -37,6 +41,25 @@ public static class FileKinds
         }
 
         return OfManaged(path, followLinks);
+    }
+
+    /// <summary>Whether no one may write <paramref name="path"/> by its mode (0444, say): a file kept as it is on purpose.</summary>
+    public static bool IsReadOnly(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                return File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly);
+            }
+
+            const UnixFileMode Writable = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+            return (File.GetUnixFileMode(path) & Writable) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The file a chain of links ends at (the path itself when it is no link).</summary>
@@ -60,7 +83,8 @@ public static class FileKinds
         var buffer = new byte[256];
         if (Statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0)
         {
-            return FileKind.Missing;
+            // A loop of links leads nowhere, but it is there: not a place to create a file.
+            return Marshal.GetLastPInvokeError() == LinkLoop ? FileKind.Other : FileKind.Missing;
         }
 
         return (BitConverter.ToUInt16(buffer, ModeOffset) & TypeMask) switch

@@ -99,10 +99,34 @@ internal static class AtomicFile
     {
         string journal = path + JournalSuffix;
         TryDelete(journal);
-        WriteNew(journal, bytes, mode);
+        try
+        {
+            WriteNew(journal, bytes, mode);
+        }
+        catch
+        {
+            TryDelete(journal);
+            throw;
+        }
+
         NativeFile.FlushDirectory(DirectoryOf(path));
         beforeReplace?.Invoke(journal);
-        WriteInPlace(path, bytes);
+        using (var stream = OpenInPlace(path))
+        {
+            try
+            {
+                Reserve(stream, bytes);
+            }
+            catch
+            {
+                // The file is as it was (a full disk, say): the journal is not needed, and its space is freed.
+                TryDelete(journal);
+                throw;
+            }
+
+            Overwrite(stream, bytes);
+        }
+
         TryDelete(journal);
     }
 
@@ -134,8 +158,52 @@ internal static class AtomicFile
 
     private static void WriteInPlace(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
-        stream.Write(bytes);
+        using var stream = OpenInPlace(path);
+        Reserve(stream, bytes);
+        Overwrite(stream, bytes);
+    }
+
+    private static FileStream OpenInPlace(string path) =>
+        new(path, FileMode.Open, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.None);
+
+    /// <summary>
+    /// Makes room for a longer content before a byte of the old one is touched: the part past the old end is written
+    /// first and flushed. When the disk cannot hold it, the file is cut back to its old length and is whole as before.
+    /// </summary>
+    private static void Reserve(FileStream stream, ReadOnlySpan<byte> bytes)
+    {
+        long old = stream.Length;
+        if (bytes.Length <= old)
+        {
+            return;
+        }
+
+        try
+        {
+            stream.Position = old;
+            stream.Write(bytes[(int)old..]);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                stream.SetLength(old);
+                stream.Flush(flushToDisk: true);
+            }
+            catch (IOException)
+            {
+                // Only the tail past the old end can be left; the content before it is the old one, whole.
+            }
+
+            throw;
+        }
+    }
+
+    private static void Overwrite(FileStream stream, ReadOnlySpan<byte> bytes)
+    {
+        stream.Position = 0;
+        stream.Write(bytes[..(int)Math.Min(bytes.Length, stream.Length)]);
         stream.SetLength(bytes.Length);
         stream.Flush(flushToDisk: true);
     }

@@ -8,6 +8,9 @@ internal static class BoundedFileReader
         Read,
         Missing,
         Refused,
+
+        /// <summary>There, but this user may not read it: not damaged, and not ours to replace.</summary>
+        Denied,
     }
 
     /// <param name="problem">Why the file was refused, when it was.</param>
@@ -77,7 +80,12 @@ internal static class BoundedFileReader
         {
             return Outcome.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            problem = e.Message;
+            return Outcome.Denied;
+        }
+        catch (IOException e)
         {
             problem = "cannot be read (" + e.Message + ")";
             return Outcome.Refused;

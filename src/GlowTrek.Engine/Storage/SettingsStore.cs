@@ -24,7 +24,9 @@ namespace GlowTrek.Engine.Storage;
 /// </para>
 /// <para>
 /// A <c>settings.json</c> that is a link to a file is written through to its target, keeping the link; the
-/// file's permissions, hard links and any top-level sections we do not know are kept too.
+/// file's permissions, hard links and any top-level sections we do not know are kept too. A file this user may not
+/// read, or one made read-only, is the player's choice, not damage: the store says so once, plays with defaults
+/// (or with what the read-only file holds) in memory, and never writes or moves it.
 /// </para>
 /// </remarks>
 public sealed class SettingsStore
@@ -50,6 +52,9 @@ public sealed class SettingsStore
     private Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private IReadOnlyList<KeyValuePair<string, string>> extras = [];
     private bool saveFailing;
+
+    // The file is unreadable or read-only: it is left exactly as it is.
+    private bool handsOff;
 
     private SettingsStore(string? filePath, Action<string> warn, Func<DateTime> utcNow)
     {
@@ -162,7 +167,7 @@ public sealed class SettingsStore
             return;
         }
 
-        if (FilePath is null)
+        if (FilePath is null || handsOff)
         {
             changes.Clear();
             return;
@@ -172,8 +177,9 @@ public sealed class SettingsStore
         {
             // The folder may have been removed while the game ran.
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var held = SettingsLock.Acquire(FilePath, LockTimeout);
+            // Beside the file itself, so two folders linking to one file share one lock.
             string file = LinkedPath.Resolve(FilePath);
+            using var held = SettingsLock.Acquire(file, LockTimeout);
             MergeWithFile(file);
             Write(file);
         }
@@ -200,8 +206,8 @@ public sealed class SettingsStore
 
         // Briefly: a replaced file is always whole, only an in-place rewrite (hard links) could be caught halfway,
         // and a scene load should not wait on a stuck instance.
-        using var held = SettingsLock.Acquire(FilePath, RefreshLockTimeout);
         string file = LinkedPath.Resolve(FilePath);
+        using var held = SettingsLock.Acquire(file, RefreshLockTimeout);
         if (BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out _) != BoundedFileReader.Outcome.Read)
         {
             return;
@@ -229,8 +235,8 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
-        using var held = SettingsLock.Acquire(path, LockTimeout);
         string file = LinkedPath.Resolve(path);
+        using var held = SettingsLock.Acquire(file, LockTimeout);
         if (held.Held)
         {
             // Only under the lock: without it these could be another instance's save under way.
@@ -238,13 +244,31 @@ public sealed class SettingsStore
             AtomicFile.DeleteStaleTempFiles(file);
         }
 
-        if (ReadFile(file) is not { } parsed)
+        var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == BoundedFileReader.Outcome.Denied)
+        {
+            handsOff = true;
+            warn($"Settings: {path} cannot be read by this user ({problem}); playing with default settings, and the file is left as it is.");
+            return;
+        }
+
+        if (outcome == BoundedFileReader.Outcome.Missing)
         {
             return;
         }
 
+        var parsed = outcome == BoundedFileReader.Outcome.Read ? SettingsFileFormat.Parse(bytes) : SettingsParseResult.Unreadable(problem ?? "unreadable");
         values = parsed.Values;
         extras = parsed.Extras;
+        // Read-only by its mode, whoever we are: root could write it, but the player said not to.
+        if (outcome == BoundedFileReader.Outcome.Read && GlowTrek.Engine.Platform.FileKinds.IsReadOnly(file))
+        {
+            handsOff = true;
+            string damaged = parsed.Problem is null ? string.Empty : $" (and damaged: {parsed.Problem}; using what could be read)";
+            warn($"Settings: {path} is read-only{damaged}; playing with its settings, changes last until the game ends, and the file is left as it is.");
+            return;
+        }
+
         if (parsed.Problem is null)
         {
             return;
@@ -272,6 +296,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>The file as read and parsed; null when there is no file.</summary>
+    /// <exception cref="UnauthorizedAccessException">This user may no longer read it: nothing is written over it.</exception>
     private static SettingsParseResult? ReadFile(string file)
     {
         var outcome = BoundedFileReader.TryRead(file, MaxFileBytes, out byte[] bytes, out string? problem);
@@ -279,6 +304,7 @@ public sealed class SettingsStore
         {
             BoundedFileReader.Outcome.Missing => null,
             BoundedFileReader.Outcome.Read => SettingsFileFormat.Parse(bytes),
+            BoundedFileReader.Outcome.Denied => throw new UnauthorizedAccessException(problem),
             _ => SettingsParseResult.Unreadable(problem ?? "unreadable"),
         };
     }

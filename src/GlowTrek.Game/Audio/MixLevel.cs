@@ -18,19 +18,30 @@ public sealed class MixLevel : Behaviour
     public AudioClip? EffectSound;
     private AudioSource AS = null!;
 
+    // The sliders' range: a hand-edited file must not play louder than full (or below silent).
+    private const float Silent = -80f;
+    private const float Full = 0f;
+
     /// <summary>Puts the stored levels into the mixer; a level never stored leaves the mixer's own.</summary>
     public static void ApplyStored(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
         if (Settings.HasKey("musicVol"))
         {
-            mixer.SetFloat("musicVol", Settings.GetFloat("musicVol", 0));
+            mixer.SetFloat("musicVol", StoredLevel("musicVol"));
         }
 
         if (Settings.HasKey("sfxVol"))
         {
-            mixer.SetFloat("sfxVol", Settings.GetFloat("sfxVol", 0));
+            mixer.SetFloat("sfxVol", StoredLevel("sfxVol"));
         }
+    }
+
+    /// <summary>A stored level held to the sliders' range; one that is no number at all reads as the default, full.</summary>
+    internal static float StoredLevel(string key)
+    {
+        var level = Settings.GetFloat(key, 0);
+        return float.IsNaN(level) ? Full : Math.Clamp(level, Silent, Full);
     }
 
     public void SetSfxLvl(float sfxLvl) => masterMixer.SetFloat("sfxVol", sfxLvl);
@@ -42,8 +53,8 @@ public sealed class MixLevel : Behaviour
         AS = GetComponent<AudioSource>()!;
 
         // Setting a slider raises its value-changed call, which carries the level into the mixer.
-        musicSlider.Value = Settings.GetFloat("musicVol", 0);
-        sfxSlider.Value = Settings.GetFloat("sfxVol", 0);
+        musicSlider.Value = StoredLevel("musicVol");
+        sfxSlider.Value = StoredLevel("sfxVol");
     }
 
     protected override void OnDisable()

@@ -15,7 +15,9 @@ public sealed class PageViewer : Behaviour
     public const string PrivacyBody =
         "GlowTrek keeps a few things on this computer, in settings.json in your user folder:\n" +
         "your best score, whether the tutorial is done, your control mode (tilt or touch),\n" +
-        "your music and effects levels, and whether this run's continue has been used.\n\n" +
+        "your music and effects levels, whether this run's continue has been used,\n" +
+        "the window's size, place and full screen, your options (reduced motion and\n" +
+        "interface size) and the keys you chose for steering and pause.\n\n" +
         "That is all it stores. It sends nothing anywhere: no account, no analytics, no tracking.\n" +
         "The rewarded video is played by the game itself and reports to no one.";
 
@@ -34,12 +36,24 @@ public sealed class PageViewer : Behaviour
     public UIText title = null!;
     public UIText body = null!;
 
+    // Asked of the desktop's browser and not yet known to have failed.
+    private WebPage? opening;
+
     public WebPage? Showing { get; private set; }
 
     protected override void Start() => panel.SetActive(false);
 
+    /// <summary>The page was handed to the desktop's browser: it is shown here instead if the opener fails.</summary>
+    public void Opening(WebPage page) => opening = page;
+
     protected override void Update()
     {
+        if (opening is { } asked && Device.TakeFailedOpen() is { } failed && failed == WebPages.AddressOf(asked))
+        {
+            opening = null;
+            Show(asked);
+        }
+
         if (panel.ActiveSelf && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace)))
         {
             Close();

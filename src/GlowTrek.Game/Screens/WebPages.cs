@@ -33,12 +33,15 @@ public static class WebPages
 
     public static void Open(WebPage page)
     {
+        // The viewer is an always-present object of the scene that carries these buttons.
+        var viewer = Scene.Find("PageViewer")!.GetComponent<PageViewer>()!;
         if (AddressOf(page) is { } url && Device.OpenUrl(url))
         {
+            // Shown here after all should the opener fail a moment later.
+            viewer.Opening(page);
             return;
         }
 
-        // The viewer is an always-present object of the scene that carries these buttons.
-        Scene.Find("PageViewer")!.GetComponent<PageViewer>()!.Show(page);
+        viewer.Show(page);
     }
 }

@@ -193,7 +193,14 @@ public static class CommandLine
     {
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
         {
-            throw new ArgumentException($"{name} needs a whole number{(min > long.MinValue ? $" from {min}" : string.Empty)}, not '{text}'");
+            var range = (min > long.MinValue, max < long.MaxValue) switch
+            {
+                (true, true) => $" from {min} to {max}",
+                (true, false) => $" from {min}",
+                (false, true) => $" up to {max}",
+                _ => string.Empty,
+            };
+            throw new ArgumentException($"{name} needs a whole number{range}, not '{text}'");
         }
 
         return v;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Services;
@@ -9,12 +10,15 @@ namespace GlowTrek.Cli;
 public sealed class DesktopServices(Logger log, string? opener = null) : IDeviceServices
 {
     /// <summary>
-    /// How long a click waits to hear that the opener failed. Openers that hand the address to a running desktop
-    /// answer well within this; one still busy after it (it waits for the browser) is taken to have worked.
+    /// How long an opener has to say it failed. Openers that hand the address to a running desktop answer well
+    /// within this; one still busy after it (it waits for the browser) is taken to have worked.
     /// </summary>
     public static readonly TimeSpan OpenerVerdict = TimeSpan.FromSeconds(1.5);
 
     private readonly string opener = opener ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
+    // Filled by the watching thread, emptied (and logged) on the game thread.
+    private readonly ConcurrentQueue<(string Url, string Why)> failures = new();
 
     public bool ScreenKeptOn { get; private set; }
 
@@ -49,21 +53,42 @@ public sealed class DesktopServices(Logger log, string? opener = null) : IDevice
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+
+        // Its verdict is awaited off the game thread: an opener that waits for the browser must not stop the frames.
+        LastVerdict = Task.Run(() => Watch(p, url));
+        return true;
+    }
+
+    /// <summary>The watch on the opener last started; done once its verdict is in (for tests).</summary>
+    internal Task LastVerdict { get; private set; } = Task.CompletedTask;
+
+    public string? TakeFailedOpen()
+    {
+        if (!failures.TryDequeue(out var failure))
+        {
+            return null;
+        }
+
+        log.Warning(failure.Why);
+        return failure.Url;
+    }
+
+    private void Watch(Process p, string url)
+    {
         if (!p.WaitForExit(OpenerVerdict))
         {
-            // Left running; the object goes with the garbage collector.
-            return true;
+            // Still busy: taken to have worked. Disposed once it ends, whenever that is.
+            p.EnableRaisingEvents = true;
+            p.Exited += static (sender, _) => ((Process)sender!).Dispose();
+            return;
         }
 
         var code = p.ExitCode;
         p.Dispose();
         if (code != 0)
         {
-            log.Warning($"Could not open {url}: {opener} failed (exit code {code})");
-            return false;
+            failures.Enqueue((url, $"Could not open {url}: {opener} failed (exit code {code})"));
         }
-
-        return true;
     }
 
     // Raylib keeps the display awake while its window is in front; this records the wish for the state dump.

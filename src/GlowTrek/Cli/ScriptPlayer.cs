@@ -174,7 +174,14 @@ public sealed class ScriptPlayer : IFrameDriver
             return;
         }
 
-        var dir = Path.GetDirectoryName(FileKinds.FinalTarget(full));
+        if (kind == FileKind.Regular && FileKinds.IsReadOnly(full))
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved: {full} is read-only, and is left as it is");
+            return;
+        }
+
+        // Only the folder the line names is made; a link's target must be somewhere already.
+        var dir = Path.GetDirectoryName(full);
         try
         {
             if (!string.IsNullOrEmpty(dir))
@@ -185,6 +192,13 @@ public sealed class ScriptPlayer : IFrameDriver
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Warning($"script line {shot.Line}: no screenshot saved to {full}: the folder {dir} cannot be made ({ex.Message})");
+            return;
+        }
+
+        var targetDir = Path.GetDirectoryName(FileKinds.FinalTarget(full));
+        if (!string.IsNullOrEmpty(targetDir) && !Directory.Exists(targetDir))
+        {
+            log.Warning($"script line {shot.Line}: no screenshot saved: {full} is a link into {targetDir}, which does not exist and is not made");
             return;
         }
 

@@ -32,6 +32,34 @@ public sealed class WindowPlacementTests
         Assert.True(expected == WindowPlacement.Fit(wanted, [Primary, Second], 320, 180), what);
     }
 
+    // A title bar of 20, borders of 1 and a bottom edge of 5; a panel along the top of the primary.
+    private static readonly WindowFrame Frame = new(1, 20, 1, 5);
+    private static readonly WindowRect Panelled = new(0, 30, 3200, 1050);
+
+    public static TheoryData<string, WindowState, WindowRect> FramedCases() => new()
+    {
+        { "the size of the screen: shrunk by the frame, title bar below the panel", new(null, null, 1920, 1080, false), new(1, 50, 1918, 1025) },
+        { "too tall for the screen: as tall as fits, title bar on it", new(0, 0, 480, 1400, false), new(1, 50, 480, 1025) },
+        { "left at the very top: moved down by the panel and the title bar", new(300, 0, 800, 600, false), new(300, 50, 800, 600) },
+        { "no position: centred with its frame under the panel", new(null, null, 320, 180, false), new(800, 472, 320, 180) },
+        { "on the second monitor the panel is not: only the frame counts", new(2000, 200, 800, 600, false), new(2000, 220, 800, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FramedCases))]
+    public void A_window_and_its_frame_open_on_one_monitor_whole_clear_of_panels(string what, WindowState wanted, WindowRect expected)
+    {
+        Assert.True(expected == WindowPlacement.Fit(wanted, [Primary, Second], 320, 180, Frame, Panelled), $"{what}: {WindowPlacement.Fit(wanted, [Primary, Second], 320, 180, Frame, Panelled)}");
+    }
+
+    [Theory]
+    [InlineData(640, 400, 640, 362)]
+    [InlineData(1920, 1080, 1, 50)]
+    public void A_size_asked_for_is_kept_and_centred_with_its_title_bar_on_the_screen(int width, int height, int x, int y)
+    {
+        Assert.Equal(new WindowRect(x, y, width, height), WindowPlacement.Centre(width, height, [Primary, Second], Frame, Panelled));
+    }
+
     [Fact]
     public void A_monitor_smaller_than_the_least_window_still_holds_the_whole_window()
     {

@@ -31,8 +31,66 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
 
         Assert.Equal(Path.Combine("..", "dotfiles", "glowtrek.json"), new FileInfo(SettingsPath).LinkTarget);
         Assert.Equal(new Dictionary<string, object> { ["Data_highScore"] = 5, ["difficulty"] = 0 }, Open().Snapshot());
-        Assert.Equal(["glowtrek.json"], Directory.GetFileSystemEntries(dotfiles).Select(Path.GetFileName));
+        // The lock is the target's, shared by every folder that links to it.
+        Assert.Equal(["glowtrek.json", "glowtrek.json.lock"], Directory.GetFileSystemEntries(dotfiles).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void Two_settings_folders_linking_to_one_file_share_its_lock_so_a_start_in_one_never_spoils_a_save_in_the_other()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string target = dir.File("shared.json");
+        File.WriteAllText(target, """{"version":1,"ints":{"Data_highScore":5}}""");
+        foreach (var folder in new[] { "a", "b" })
+        {
+            Directory.CreateDirectory(dir.File(folder));
+            File.CreateSymbolicLink(Path.Combine(dir.File(folder), SettingsStore.FileName), target);
+        }
+
+        var first = SettingsStore.Open(dir.File("a"), warnings.Add);
+        first.SetInt("Data_highScore", 6);
+
+        // The other folder's game starts while this save is half done (its new file written, not yet in place):
+        // the start must wait for the lock, not take the half-done save for a dead one's leftovers.
+        first.BeforeReplace = _ => SettingsStore.Open(dir.File("b"), warnings.Add, () => DateTime.UtcNow, TimeSpan.FromMilliseconds(50));
+        first.Save();
+
+        Assert.Empty(warnings);
+        Assert.Equal(6, SettingsStore.Open(dir.File("b"), warnings.Add).GetInt("Data_highScore"));
+    }
+
+    [Theory]
+    [InlineData("444")]
+    [InlineData("400")]
+    public void A_read_only_file_is_played_with_in_memory_said_once_and_never_rewritten(string octal)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(ConfigDir);
+        File.WriteAllText(SettingsPath, """{"version":1,"ints":{"Data_highScore":5}}""");
+        var mode = (UnixFileMode)Convert.ToInt32(octal, 8);
+        File.SetUnixFileMode(SettingsPath, mode);
+        var bytes = File.ReadAllBytes(SettingsPath);
+
+        var store = Open();
+        store.SetInt("Data_highScore", 9);
+        store.Save();
+        store.SetInt("difficulty", 0);
+        store.Save();
+
+        Assert.Equal(9, store.GetInt("Data_highScore"));
+        Assert.Equal(bytes, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(mode, File.GetUnixFileMode(SettingsPath));
+        Assert.Equal([SettingsStore.FileName, SettingsStore.FileName + ".lock"], Directory.GetFileSystemEntries(ConfigDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("read-only", Assert.Single(warnings), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -58,7 +116,7 @@ public sealed class SettingsStoreFileKeepingTests : IDisposable
     [Theory]
     [InlineData("600")]
     [InlineData("640")]
-    [InlineData("444")]
+    [InlineData("660")]
     public void A_save_keeps_the_file_mode(string octal)
     {
         if (OperatingSystem.IsWindows())

@@ -129,7 +129,19 @@ public sealed class AppRunTests : IDisposable
         var script = Write("press.jsonl", "{\"at\":2,\"press\":\"NoSuchOperation\"}");
         var (code, _, err) = Run("--headless", "--scene", "scene-game", "--script", script);
         Assert.Equal(3, code);
-        Assert.Contains("NoSuchOperation", err);
+        Assert.Contains("NoSuchOperation", Assert.Single(err.Trim().Split('\n')));
+    }
+
+    [Theory]
+    [InlineData("from 320 to 7680, not '99999'", "--window", "99999x400")]
+    [InlineData("from 240 to 4320, not '1'", "--window", "640x1")]
+    [InlineData("from 0 to 1000, not '-1'", "--fps", "-1")]
+    [InlineData("from 0, not '-5'", "--frames", "-5")]
+    public void A_number_out_of_range_is_refused_naming_the_whole_range(string says, params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(says, Assert.Single(err.Trim().Split('\n')), StringComparison.Ordinal);
     }
 
     [Theory]

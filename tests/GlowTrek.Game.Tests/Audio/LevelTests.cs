@@ -59,6 +59,34 @@ public class LevelTests
         }
     }
 
+    [Theory]
+    [InlineData("10", 0f)]
+    [InlineData("3.4e38", 0f)]
+    [InlineData("\"Infinity\"", 0f)]
+    [InlineData("\"NaN\"", 0f)]
+    [InlineData("-1000", -80f)]
+    [InlineData("\"-Infinity\"", -80f)]
+    [InlineData("-12.5", -12.5f)]
+    public void A_stored_level_outside_the_sliders_range_plays_at_the_nearest_end_of_it(string stored, float heard)
+    {
+        var dir = Directory.CreateTempSubdirectory("glowtrek-levels").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), $"{{\"version\":1,\"floats\":{{\"musicVol\":{stored},\"sfxVol\":{stored}}}}}");
+            using var h = new GameHarness(settings: SettingsStore.Open(dir));
+            h.StartIn("scene-title");
+            h.Step(2);
+
+            Assert.True(h.World.Mixer.GetFloat("musicVol", out var music));
+            Assert.True(h.World.Mixer.GetFloat("sfxVol", out var sfx));
+            Assert.Equal((heard, heard), (music, sfx));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Music_at_the_bottom_of_its_slider_is_silent_while_effects_still_sound()
     {

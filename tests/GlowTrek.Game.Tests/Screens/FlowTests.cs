@@ -1,7 +1,9 @@
 using GlowTrek.Engine.Core;
+using GlowTrek.Engine.Platform;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tests.Screens;
@@ -123,6 +125,37 @@ public class FlowTests
         Assert.Equal(WebPage.Songs, viewer.Showing);
         Assert.Contains("composer", h.Find("PageBody").GetComponent<UIText>()!.Text);
         Assert.Empty(((NullDeviceServices)h.World.Device).OpenedUrls);
+    }
+
+    [Fact]
+    public void The_privacy_page_names_everything_the_settings_file_holds()
+    {
+        // What each stored key is called on the page; a key the page does not cover has no entry and fails here.
+        var named = new Dictionary<string, string>
+        {
+            [StoredKeys.HighScore] = "best score",
+            [StoredKeys.Tutorial] = "tutorial",
+            [StoredKeys.Difficulty] = "control mode",
+            [StoredKeys.MusicVolume] = "music and effects levels",
+            [StoredKeys.EffectsVolume] = "music and effects levels",
+            [StoredKeys.WatchVideo] = "continue",
+            [WindowMemory.WidthKey] = "window's size",
+            [WindowMemory.HeightKey] = "window's size",
+            [WindowMemory.XKey] = "place",
+            [WindowMemory.YKey] = "place",
+            [WindowMemory.FullscreenKey] = "full screen",
+            [GameOptions.ReducedMotionKey] = "reduced motion",
+            [GameOptions.UiScaleKey] = "interface size",
+        };
+        var page = PageViewer.PrivacyBody.ReplaceLineEndings(" ");
+        var keys = StoredKeys.Defaults.Keys
+            .Concat([WindowMemory.WidthKey, WindowMemory.HeightKey, WindowMemory.XKey, WindowMemory.YKey, WindowMemory.FullscreenKey, GameOptions.ReducedMotionKey, GameOptions.UiScaleKey])
+            .Concat(Enum.GetValues<InputAction>().SelectMany(a => new[] { GameOptions.BindingKey(a, 0), GameOptions.BindingKey(a, 1) }));
+        foreach (var key in keys)
+        {
+            var words = key.StartsWith("key.", StringComparison.Ordinal) ? "keys you chose for steering and pause" : named[key];
+            Assert.True(page.Contains(words, StringComparison.Ordinal), $"{key}: the page does not say \"{words}\"");
+        }
     }
 
     [Theory]

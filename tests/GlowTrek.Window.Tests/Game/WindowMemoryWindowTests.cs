@@ -100,6 +100,51 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Assert.Equal((800, 500, 900, -100), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y")));
     }
 
+    [Theory]
+    [InlineData(16384, 16384, 0, 0, 1280, 720)]
+    [InlineData(1, 1, 480, 270, 320, 180)]
+    [InlineData(100, 100, 480, 270, 320, 180)]
+    public async Task A_stored_size_past_the_screen_or_below_the_least_window_opens_fitted_and_centred_from_its_first_sight(int width, int height, int x, int y, int w, int h)
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllText(SettingsFile, $"{{\"version\":1,\"ints\":{{\"window.width\":{width},\"window.height\":{height}}}}}");
+
+        using (var game = Game.Start(dir, "--scene", "scene-setting"))
+        {
+            // Looked at from the moment it is shown: a window made huge and fitted later would be caught huge.
+            var id = await game.Window();
+            Assert.Equal((x, y, w, h), Geometry(id));
+            await game.Stop();
+        }
+
+        // The fit is not the player's move, and nothing larger than the screen is written.
+        Assert.Equal((width, height), (Stored("window.width"), Stored("window.height")));
+    }
+
+    [Fact]
+    public async Task A_window_the_player_makes_larger_than_the_screen_is_stored_at_the_screens_size()
+    {
+        if (!Ready())
+        {
+            return;
+        }
+
+        using (var game = Game.Start(dir, "--scene", "scene-setting", "--window", "800x600"))
+        {
+            var id = await game.Window();
+            Xdo("windowsize", id, "2000", "1000");
+            await Until(() => Stored("window.width") is not null, "the new size stored");
+            await game.Stop();
+        }
+
+        Assert.Equal((1280, 720), (Stored("window.width"), Stored("window.height")));
+    }
+
     [Fact]
     public async Task A_size_on_the_command_line_wins_for_that_run_and_is_not_stored()
     {
