@@ -24,9 +24,11 @@ internal static class SettingsFileFormat
     private const string PositiveInfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
 
+    // Line ends are the same on every system, so a file (and a test's expected bytes) does not depend on where it was made.
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
+        NewLine = "\n",
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 

@@ -17,7 +17,8 @@ public static class StateDump
         }
 
         using var stream = File.Create(full);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        // LF on every system: the same run gives the same bytes on Windows as on Linux.
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, NewLine = "\n" });
         w.WriteStartObject();
         w.WriteString("scene", world.ActiveScene);
         WriteNumber(w, "timeScale", world.Clock.TimeScale);
