@@ -21,6 +21,8 @@ public sealed class InputSystem
     private readonly Touch[] touches = new Touch[4];
     private readonly Queue<Vector2> queuedSwipes = new(4);
     private readonly bool[] taken = new bool[(int)Key.Count];
+    private readonly bool[] padTaken = new bool[(int)PadButton.Down + 1];
+    private bool stickTaken;
     private bool takeAll;
     private int touchCount;
     private bool mouseTouchActive;
@@ -130,6 +132,27 @@ public sealed class InputSystem
     /// <summary>Gives every key pressed or held this frame to a widget (a screen waiting for a key to bind).</summary>
     public void TakeAllKeys() => takeAll = true;
 
+    /// <summary>
+    /// Gives this press of a pad button to a widget (the menus' d-pad, south and east): until it is let go it
+    /// steers, swipes and jumps nothing.
+    /// </summary>
+    public void Take(PadButton button)
+    {
+        if (button is >= PadButton.South and <= PadButton.Down)
+        {
+            padTaken[(int)button] = true;
+        }
+    }
+
+    /// <summary>Gives the stick's push to a widget: it steers and tilts nothing until it is back near its centre.</summary>
+    public void TakeStick() => stickTaken = true;
+
+    /// <summary>Whether a widget has this press of <paramref name="button"/>.</summary>
+    public bool IsTaken(PadButton button) => button is >= PadButton.South and <= PadButton.Down && padTaken[(int)button];
+
+    /// <summary>Whether a widget has the stick's push.</summary>
+    public bool IsStickTaken => stickTaken;
+
     /// <summary>Whether a widget has this press of <paramref name="key"/>.</summary>
     public bool IsTaken(Key key) => key is > Key.None and < Key.Count && taken[(int)key];
 
@@ -211,17 +234,30 @@ public sealed class InputSystem
                 taken[(int)k] = false;
             }
         }
+
+        for (var b = PadButton.South; b <= PadButton.Down; b++)
+        {
+            if (padTaken[(int)b] && !current[b])
+            {
+                padTaken[(int)b] = false;
+            }
+        }
+
+        if (stickTaken && MathF.Abs(current.GamepadX) < StickRelease && MathF.Abs(current.GamepadY) < StickRelease)
+        {
+            stickTaken = false;
+        }
     }
 
     private void UpdateSteering()
     {
-        var x = current.GamepadX;
+        var x = StickX;
         var stickWasLeft = stickLeft;
         var stickWasRight = stickRight;
         stickLeft = x < (stickLeft ? -StickRelease : -StickPress);
         stickRight = x > (stickRight ? StickRelease : StickPress);
-        SteerLeftPresses = BoundPresses(InputAction.SteerLeft) + (current.PadLeft && !previous.PadLeft ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);
-        SteerRightPresses = BoundPresses(InputAction.SteerRight) + (current.PadRight && !previous.PadRight ? 1 : 0) + (stickRight && !stickWasRight ? 1 : 0);
+        SteerLeftPresses = BoundPresses(InputAction.SteerLeft) + (PadPressed(PadButton.Left) ? 1 : 0) + (stickLeft && !stickWasLeft ? 1 : 0);
+        SteerRightPresses = BoundPresses(InputAction.SteerRight) + (PadPressed(PadButton.Right) ? 1 : 0) + (stickRight && !stickWasRight ? 1 : 0);
         SteerHeld = ((Right() || stickRight) ? 1 : 0) - ((Left() || stickLeft) ? 1 : 0);
     }
 
@@ -242,9 +278,9 @@ public sealed class InputSystem
 
         var keys = (Left() ? -1f : 0f) + (Right() ? 1f : 0f);
         target = keys * KeyTiltAmount;
-        if (MathF.Abs(current.GamepadX) > MathF.Abs(target))
+        if (MathF.Abs(StickX) > MathF.Abs(target))
         {
-            target = current.GamepadX * KeyTiltAmount * 1.5f;
+            target = StickX * KeyTiltAmount * 1.5f;
         }
 
         // Real time, so the tilt settles the same way while the game is frozen.
@@ -271,9 +307,15 @@ public sealed class InputSystem
         return n;
     }
 
-    private bool Left() => HeldFree(InputAction.SteerLeft) || current.PadLeft;
+    private bool Left() => HeldFree(InputAction.SteerLeft) || PadHeld(PadButton.Left);
 
-    private bool Right() => HeldFree(InputAction.SteerRight) || current.PadRight;
+    private bool Right() => HeldFree(InputAction.SteerRight) || PadHeld(PadButton.Right);
+
+    private float StickX => stickTaken ? 0 : current.GamepadX;
+
+    private bool PadHeld(PadButton b) => current[b] && !padTaken[(int)b];
+
+    private bool PadPressed(PadButton b) => PadHeld(b) && !previous[b];
 
     private bool HeldFree(InputAction action)
     {
@@ -314,22 +356,22 @@ public sealed class InputSystem
     {
         if (KeySwipes)
         {
-            if (GetActionDown(InputAction.SteerLeft) || (current.PadLeft && !previous.PadLeft))
+            if (GetActionDown(InputAction.SteerLeft) || PadPressed(PadButton.Left))
             {
                 QueueSwipe(new Vector2(-1, 0));
             }
 
-            if (GetActionDown(InputAction.SteerRight) || (current.PadRight && !previous.PadRight))
+            if (GetActionDown(InputAction.SteerRight) || PadPressed(PadButton.Right))
             {
                 QueueSwipe(new Vector2(1, 0));
             }
 
-            if (Pressed(Key.Up) || Pressed(Key.W) || Pressed(Key.Space) || (current.PadUp && !previous.PadUp) || (current.PadSouth && !previous.PadSouth))
+            if (Pressed(Key.Up) || Pressed(Key.W) || Pressed(Key.Space) || PadPressed(PadButton.Up) || PadPressed(PadButton.South))
             {
                 QueueSwipe(new Vector2(0, 1));
             }
 
-            if (Pressed(Key.Down) || Pressed(Key.S) || (current.PadDown && !previous.PadDown))
+            if (Pressed(Key.Down) || Pressed(Key.S) || PadPressed(PadButton.Down))
             {
                 QueueSwipe(new Vector2(0, -1));
             }

@@ -54,8 +54,9 @@ internal sealed class VideoPlayback
         world.KeepAcrossLoads(root);
         root.AddComponent(new UICanvas { SortOrder = 10_000 });
 
-        // Catches the pointer, so nothing behind the video can be clicked while it plays.
-        var shade = Image(root, "VideoShade", Color.FromHex(0x05040C, 0.94f), Vector2.Zero, Vector2.Zero);
+        // Opaque, as a video is: a menu left showing through reads as one that can still be used. It catches the
+        // pointer too, so nothing behind the video can be clicked while it plays.
+        var shade = Image(root, "VideoShade", Color.FromHex(0x05040C), Vector2.Zero, Vector2.Zero);
         shade.Stretch();
         shade.RaycastTarget = true;
 

@@ -8,7 +8,7 @@ namespace GlowTrek.Engine.UI;
 /// Lays out and draws every canvas, and turns mouse and keyboard into widget use: hover, press and release
 /// clicks, drags on sliders, Tab / Shift+Tab focus, Enter (or Space on a focused widget) to click, Left/Right to
 /// move a focused slider a step (held, on after <see cref="PadRepeatDelay"/>, then every <see cref="PadRepeatInterval"/>),
-/// Home/End to its ends. A key a widget uses is taken from the frame's input: it steers and swipes nothing. Clicks are handled in the input phase, before the frame's Update.
+/// Home/End to its ends. A key or pad press a widget uses is taken from the frame's input: it steers and swipes nothing until let go. Clicks are handled in the input phase, before the frame's Update.
 /// A widget lights up under the pointer only once the pointer has moved while the widget was on screen: a menu
 /// that opens under a resting pointer has nothing highlighted that the player did not point at. A gamepad works the
 /// menus too: d-pad or left stick move the focus (repeating while held), south presses, east presses the screen's
@@ -270,6 +270,14 @@ public sealed class UISystem
             return;
         }
 
+        // The directions that move the focus are the menu's, as a key a widget uses is: the trial ball behind it,
+        // or the run a pause menu stands over, never sees them.
+        var usable = AnyUsable();
+        if (direction != 0 && usable)
+        {
+            TakeDirections(input, raw);
+        }
+
         if (step)
         {
             if (Math.Abs(direction) == 2 && Focused is UISlider)
@@ -282,8 +290,9 @@ public sealed class UISystem
             }
         }
 
-        if (input.GetPadButtonDown(PadButton.South))
+        if (input.GetPadButtonDown(PadButton.South) && usable)
         {
+            input.Take(PadButton.South);
             if (Focused is null)
             {
                 MoveFocus(1);
@@ -296,8 +305,38 @@ public sealed class UISystem
 
         if (input.GetPadButtonDown(PadButton.East) && FindBack() is { } back)
         {
+            input.Take(PadButton.East);
             back.Activate(this);
         }
+    }
+
+    private static void TakeDirections(InputSystem input, InputSnapshot raw)
+    {
+        for (var b = PadButton.Left; b <= PadButton.Down; b++)
+        {
+            if (raw[b])
+            {
+                input.Take(b);
+            }
+        }
+
+        if (MathF.Abs(raw.GamepadX) > 0.5f || MathF.Abs(raw.GamepadY) > 0.5f)
+        {
+            input.TakeStick();
+        }
+    }
+
+    private bool AnyUsable()
+    {
+        foreach (var s in selectables)
+        {
+            if (s.Interactable && !s.IsDestroyed && s.GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The newest back button on screen: a dialog's over the page behind it.

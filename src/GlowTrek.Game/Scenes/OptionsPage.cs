@@ -45,12 +45,14 @@ public static class OptionsPage
         }
 
         options.sizes = sizes;
+        options.canvas = ui.GetComponent<UICanvas>()!;
+        options.sizeNote = Text(w, panel, "SizeNote", string.Empty, Top, new Vector2(0, 248), new Vector2(500, 22), SmallestFont, color: Palette.TextDim);
 
-        Caption(w, panel, "KeysCaption", "Keys", Top, new Vector2(0, 256), 500);
+        Caption(w, panel, "KeysCaption", "Keys", Top, new Vector2(0, 276), 500);
         var buttons = new UIButton[3 * KeyBindings.Slots];
         foreach (var action in Enum.GetValues<InputAction>())
         {
-            var y = 284 + (54 * (int)action);
+            var y = 304 + (54 * (int)action);
             Text(w, panel, $"{action}Label", GameOptions.ActionName(action), Top, new Vector2(-150, y), new Vector2(200, 46), 22, TextAlign.Left, color: Palette.Text);
             for (var slot = 0; slot < KeyBindings.Slots; slot++)
             {
@@ -60,9 +62,9 @@ public static class OptionsPage
         }
 
         options.keyButtons = buttons;
-        options.hint = Text(w, panel, "KeysHint", OptionsScreen.IdleHint, Top, new Vector2(0, 448), new Vector2(500, 26), 18, color: Palette.TextDim);
-        Button(w, panel, "ResetKeys", "Reset keys", Top, new Vector2(-118, 490), new Vector2(220, 52), options, nameof(OptionsScreen.ResetKeys));
-        Button(w, panel, "OptionsBack", "Back", Top, new Vector2(118, 490), new Vector2(220, 52), options, nameof(OptionsScreen.ShowSettings), Look.Primary).IsBack = true;
+        options.hint = Text(w, panel, "KeysHint", OptionsScreen.IdleHint, Top, new Vector2(0, 468), new Vector2(500, 26), 18, color: Palette.TextDim);
+        Button(w, panel, "ResetKeys", "Reset keys", Top, new Vector2(-118, 510), new Vector2(220, 52), options, nameof(OptionsScreen.ResetKeys));
+        Button(w, panel, "OptionsBack", "Back", Top, new Vector2(118, 510), new Vector2(220, 52), options, nameof(OptionsScreen.ShowSettings), Look.Primary).IsBack = true;
 
         var confirm = w.Create("MoveKeyQuestion", ui);
         Shade(w, confirm, "MoveKeyDim");

@@ -50,13 +50,15 @@ public static class TitleScene
 
         Button(w, ui, "Privacy", "Privacy", BottomLeft, new Vector2(28, -24), new Vector2(150, 44), nav, nameof(ChangeScene3.PrivacyPolicyOn), fontSize: 20);
         Button(w, ui, "Songs", "Song credits", BottomLeft, new Vector2(190, -24), new Vector2(190, 44), nav, nameof(ChangeScene3.CreditOn), fontSize: 20);
-        var keys = Text(w, ui, "Keys", "Mouse, or Tab and Enter", BottomRight, new Vector2(-28, -34), new Vector2(400, 26), 18, TextAlign.Right, color: Palette.TextDim);
         var credit = Text(w, ui, "credit", "Music composed in code", BottomRight, new Vector2(-28, -60), new Vector2(400, 24), SmallestFont, TextAlign.Right, color: Palette.TextDim);
         nav.credit = credit.GameObject;
 
-        // A narrow window has no room beside the two page buttons: the hints go above them.
-        layout.Add(keys, Bottom, new Vector2(0, -80), align: TextAlign.Center);
+        // A narrow window has no room beside the two page buttons: the credit goes above them.
         layout.Add(credit, Bottom, new Vector2(0, -106), align: TextAlign.Center);
+
+        // The track reaches the bottom corners of a narrow or small window, and the top corners never: the hint
+        // sits across from the version, where no rail runs behind it at any window shape.
+        Text(w, ui, "Keys", "Mouse, or Tab and Enter", TopRight, new Vector2(-16, 10), new Vector2(260, 26), 18, TextAlign.Right, color: Palette.TextDim);
 
         // Small in a corner: the build a player reports a problem against.
         Text(w, ui, "Version", $"v{BuildSettings.Version}", TopLeft, new Vector2(16, 12), new Vector2(240, 22), SmallestFont, TextAlign.Left, color: Palette.TextDim);

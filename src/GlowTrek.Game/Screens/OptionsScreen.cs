@@ -21,12 +21,20 @@ public sealed class OptionsScreen : Behaviour
     public UIToggle[] sizes = [];
     public UIButton[] keyButtons = [];
     public UIText hint = null!;
+
+    /// <summary>Under the size buttons: what the window has no room for.</summary>
+    public UIText sizeNote = null!;
+
+    /// <summary>The canvas the sizes scale.</summary>
+    public UICanvas canvas = null!;
     public GameObject confirm = null!;
     public UIText question = null!;
     public UIButton confirmNo = null!;
 
     public const string IdleHint = "Click a key, then press the new one";
 
+    private int noteWidth = -1;
+    private int noteHeight = -1;
     private int capturing = -1;
     private bool armed;
     private int pendingSlot = -1;
@@ -57,6 +65,8 @@ public sealed class OptionsScreen : Behaviour
 
     protected override void Update()
     {
+        ShowSizeNote();
+
         // Esc backs out of the settings screens, except while it is the key that cancels a wait.
         GameObject.World!.UI.EscapeGoesBack = capturing < 0;
         if (capturing < 0)
@@ -105,6 +115,57 @@ public sealed class OptionsScreen : Behaviour
         $"{KeyCodes.Label(keys[InputAction.Pause, 0])} or {KeyCodes.Label(keys[InputAction.Pause, 1])}";
 
     public static int SizeOf(int index) => GameOptions.UiScaleMin + (index * GameOptions.UiScaleStep);
+
+    /// <summary>
+    /// What a window of <paramref name="width"/> x <paramref name="height"/> does to the bigger sizes: the most it
+    /// shows (against 100 %) and which sizes need more room, or nothing while each shows as chosen.
+    /// </summary>
+    public static string SizeNote(UICanvas canvas, float width, float height)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var plain = canvas.ScaleFor(width, height);
+        var most = 100;
+        var first = 0;
+        var count = 0;
+        for (var percent = GameOptions.UiScaleDefault + GameOptions.UiScaleStep; percent <= GameOptions.UiScaleMax; percent += GameOptions.UiScaleStep)
+        {
+            var shown = (int)MathF.Round(100 * canvas.ScaleFor(width, height, percent / 100f) / plain);
+            if (shown >= percent - 1)
+            {
+                most = shown;
+                continue;
+            }
+
+            most = Math.Max(most, shown);
+            first = first == 0 ? percent : first;
+            count++;
+        }
+
+        if (count == 0)
+        {
+            return string.Empty;
+        }
+
+        // The side that ran out of room first is the one to grow.
+        var across = canvas.MinWidth > 0 ? width / canvas.MinWidth : float.MaxValue;
+        var down = canvas.MinHeight > 0 ? height / canvas.MinHeight : float.MaxValue;
+        var grow = down <= across ? "taller" : "wider";
+        var sizes = count == 1 ? $"{first} % needs" : count == 2 ? $"{first} % and {GameOptions.UiScaleMax} % need" : $"{first} % and up need";
+        return $"At most {most} % fits: {sizes} a {grow} window";
+    }
+
+    private void ShowSizeNote()
+    {
+        var input = GameObject.World!.Input;
+        if (input.ScreenWidth == noteWidth && input.ScreenHeight == noteHeight)
+        {
+            return;
+        }
+
+        noteWidth = input.ScreenWidth;
+        noteHeight = input.ScreenHeight;
+        sizeNote.Text = SizeNote(canvas, Math.Max(1, noteWidth), Math.Max(1, noteHeight));
+    }
 
     public void ShowOptions()
     {

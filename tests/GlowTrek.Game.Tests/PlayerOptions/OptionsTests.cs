@@ -7,6 +7,7 @@ using GlowTrek.Game.Scenes;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Game.Tests.PlayerOptions;
 
@@ -262,6 +263,49 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(44 * scale, TitleFont(h), 2);
     }
 
+    // Under the size buttons, the page says which sizes the window has no room for and the most it shows: in a
+    // 1278x695 window 125 % and 150 % both draw at 120 %. Clicked through the pointer; a taller window takes the note
+    // away and draws 150 % as asked.
+    [Fact]
+    public void Sizes_the_window_has_no_room_for_are_named_under_the_size_buttons()
+    {
+        using var h = new GameHarness();
+        h.Resize(1278, 695);
+        h.MoveMouseTo(5, 5);
+        h.StartIn(SceneNames.Setting);
+        h.Step(2);
+        ClickOn(h, "MoreOptions");
+        var note = h.Find("SizeNote").GetComponent<UIText>()!;
+        Assert.Equal("At most 120 % fits: 125 % and 150 % need a taller window", note.Text);
+
+        ClickOn(h, "Size125");
+        var at125 = TitleFont(h);
+        ClickOn(h, "Size150");
+        Assert.Equal(150, h.World.Settings.GetInt(GameOptions.UiScaleKey, 0));
+        Assert.Equal(at125, TitleFont(h), 2);
+        Assert.Equal(44 * 1.158f, at125, 1);
+
+        h.Resize(1280, 1024);
+        h.Step(2);
+        Assert.Equal(string.Empty, note.Text);
+        Assert.Equal(44 * 1.5f, TitleFont(h), 2);
+    }
+
+    [Theory]
+    [InlineData(1278, 695, "At most 120 % fits: 125 % and 150 % need a taller window")]
+    [InlineData(1920, 1080, "At most 120 % fits: 125 % and 150 % need a taller window")]
+    [InlineData(1280, 850, "At most 142 % fits: 150 % needs a taller window")]
+    [InlineData(800, 600, "At most 114 % fits: 125 % and 150 % need a taller window")]
+    [InlineData(480, 800, "At most 102 % fits: 125 % and 150 % need a wider window")]
+    [InlineData(400, 300, "At most 100 % fits: 125 % and 150 % need a taller window")]
+    [InlineData(1280, 1024, "")]
+    [InlineData(1600, 1200, "")]
+    public void The_size_note_names_what_the_window_cannot_show(int width, int height, string note)
+    {
+        var canvas = new UICanvas { MinScale = SceneKit.ReadablePixels / SceneKit.SmallestFont, MinWidth = SceneKit.NarrowWidth, MinHeight = SceneKit.ShortHeight };
+        Assert.Equal(note, OptionsScreen.SizeNote(canvas, width, height));
+    }
+
     [Theory]
     [InlineData(1920, 1080, true)]
     [InlineData(800, 600, false)]
@@ -411,6 +455,14 @@ public sealed class OptionsTests : IDisposable
         // East on the settings page itself is its Back to title.
         h.Tap(PadButton.East);
         h.StepUntil(() => h.World.ActiveScene == SceneNames.Title, 120, "back at the title");
+    }
+
+    // Where the widget was drawn last frame, as a player clicks; a frame more for what the click shows.
+    private static void ClickOn(GameHarness h, string name)
+    {
+        var at = HeadlessKit.PointIn(h.Find(name).GetComponent<UISelectable>()!);
+        h.Click(at.X, at.Y);
+        h.Step();
     }
 
     private static float TitleFont(GameHarness h) =>
