@@ -7,7 +7,8 @@ namespace GlowTrek.Hardening;
 /// <summary>
 /// Starts the game (headless, a few frames) on each generated settings case. Every start must exit 0 with no stack
 /// trace; a damaged case must give one warning, keep the original aside whole and use only its readable entries;
-/// a clean one must be read as it is; and the file the game leaves behind must read clean.
+/// a clean one must be read as it is; and the file the game leaves behind must read clean. A read-only file, clean
+/// or damaged, gives one warning, its readable entries are used, and it is left exactly as it was.
 /// </summary>
 public static class SettingsFuzzHarness
 {
@@ -55,7 +56,26 @@ public static class SettingsFuzzHarness
 
         var settingsLines = game.Err.Split('\n').Where(l => l.Contains("Settings:", StringComparison.Ordinal)).ToList();
         var kept = Directory.GetFileSystemEntries(cfg, DamagedMarker + "*");
-        if (c.Verdict == SettingsVerdict.Clean)
+        var readOnly = c.Layout == SettingsLayout.ReadOnlyFile;
+        if (readOnly)
+        {
+            // The player's choice, damaged or not: what can be read is used, it is said once, and the file stays as it is.
+            if (settingsLines.Count != 1 || !settingsLines[0].Contains("read-only", StringComparison.Ordinal))
+            {
+                yield return $"expected one read-only warning, got: {Clip(game.Err)}";
+            }
+
+            if (kept.Length > 0)
+            {
+                yield return "a read-only file was moved aside";
+            }
+
+            if (!File.Exists(storePath) || !File.ReadAllBytes(storePath).AsSpan().SequenceEqual(c.Bytes))
+            {
+                yield return "a read-only file was written";
+            }
+        }
+        else if (c.Verdict == SettingsVerdict.Clean)
         {
             if (settingsLines.Count > 0 || kept.Length > 0)
             {
@@ -99,6 +119,11 @@ public static class SettingsFuzzHarness
             {
                 yield return $"unreadable entry \"{Clip(key)}\" was used";
             }
+        }
+
+        if (readOnly)
+        {
+            yield break;
         }
 
         if (File.Exists(storePath) && !ReadsClean(storePath, scratch, out var problem))

@@ -124,10 +124,10 @@ public sealed class TextLogSinkTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fifo")]
-    [InlineData("folder")]
-    [InlineData("/dev/null")]
-    public async Task A_log_path_that_is_no_regular_file_is_refused_at_once_and_left_as_it_is(string what)
+    [InlineData("fifo", "a pipe nobody reads")]
+    [InlineData("folder", "not a regular file")]
+    [InlineData("/dev/null", "a device, not a file or a terminal")]
+    public async Task A_log_path_that_is_no_regular_file_is_refused_at_once_and_left_as_it_is(string what, string says)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -148,7 +148,7 @@ public sealed class TextLogSinkTests : IDisposable
         var open = Task.Run(() => new FileLogSink(path));
         Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
         var error = await Assert.ThrowsAsync<IOException>(() => open);
-        Assert.Contains("not a regular file", error.Message);
+        Assert.Contains(says, error.Message);
         Assert.False(File.Exists(path + ".1"));
         Assert.NotEqual(FileKind.Regular, FileKinds.Of(path));
     }
