@@ -3,6 +3,7 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
@@ -10,12 +11,14 @@ namespace GlowTrek.Game.Audio;
 /// Binds the settings screen's two sliders to the mixer's "musicVol" and "sfxVol" (dB, no conversion): restored
 /// from the store on the first frame, stored and saved when the behaviour is disabled.
 /// </summary>
+[RuleNamed]
 public sealed class MixLevel : Behaviour
 {
     public AudioMixer masterMixer = null!;
     public UISlider musicSlider = null!;
     public UISlider sfxSlider = null!;
     public AudioClip? EffectSound;
+    [RuleNamed]
     private AudioSource AS = null!;
 
     // The sliders' range: a hand-edited file must not play louder than full (or below silent).

@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
 /// <summary>A diagnostic: draws colour and album numbers for the log on space or a button; it changes nothing.</summary>
+[RuleNamed]
 public sealed class RandomNumber : Behaviour
 {
     private readonly int[] array = [2, 3, 4, 5];

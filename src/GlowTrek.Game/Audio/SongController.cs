@@ -1,5 +1,6 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
@@ -7,6 +8,7 @@ namespace GlowTrek.Game.Audio;
 /// Picks the run's song once, on its first frame: the mission colour's background and a song of the album, from
 /// the first list or, once the run has been continued, from the second.
 /// </summary>
+[RuleNamed]
 public sealed class SongController : Behaviour
 {
     public GameObject Redsong_bg = null!;
@@ -22,11 +24,13 @@ public sealed class SongController : Behaviour
     public GameObject[] Songs = [];
     public GameObject[] SongsB = [];
     public static bool CanRandomSong;
+    [RuleNamed]
     private int range = 5;
     private readonly int[] array = [.. Enumerable.Range(1, 67)];
     private readonly List<int> listRandom = new(67);
     private int value;
     private static int songIndex;
+    [RuleNamed]
     private GameObject Song = null!;
 
     // Each controller draws from a fresh pool, a kept one woken again included.

@@ -1,11 +1,13 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
 /// <summary>The result screen's song for a run that ends without a continue; the number pool deals without repeats.</summary>
 // After the result screen has hidden its menus on the first frame, so a hidden menu never picks early.
 [RunOrder(1000)]
+[RuleNamed]
 public sealed class SongController1 : Behaviour
 {
     public GameObject Redsong_bg = null!;
@@ -15,11 +17,13 @@ public sealed class SongController1 : Behaviour
     public GameObject Brownsong_bg = null!;
     public GameObject[] Songs = [];
     public static bool CanRandomSong2;
+    [RuleNamed]
     private int range2 = 5;
     private readonly int[] array = [.. Enumerable.Range(1, 67)];
     private readonly List<int> listRandom = [];
     private int value;
     private static int songIndex2;
+    [RuleNamed]
     private GameObject Song = null!;
 
     public void RandomSong()

@@ -1,11 +1,13 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
 /// <summary>The result screen's song for a run that ends again after its continue.</summary>
 // After the result screen has hidden its menus on the first frame, so a hidden menu never picks early.
 [RunOrder(1000)]
+[RuleNamed]
 public sealed class SongController2 : Behaviour
 {
     public GameObject Redsong_bg = null!;
@@ -15,11 +17,13 @@ public sealed class SongController2 : Behaviour
     public GameObject Brownsong_bg = null!;
     public GameObject[] Songsb = [];
     public static bool CanRandomSong2b;
+    [RuleNamed]
     private int range2b = 5;
     private readonly int[] arrayb = [.. Enumerable.Range(1, 67)];
     private readonly List<int> listRandomb = [];
     private int valueb;
     private static int songIndex2b;
+    [RuleNamed]
     private GameObject Song = null!;
 
     public void RandomSongb()

@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Collections;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
@@ -7,6 +8,7 @@ using GlowTrek.Game.Track;
 namespace GlowTrek.Game.Audio;
 
 /// <summary>The run's pause controller: the pause menu, the resume countdown, and a muffled mix while paused.</summary>
+[RuleNamed]
 public sealed class Stop : Behaviour
 {
     public const float CountdownSeconds = 3.1f;

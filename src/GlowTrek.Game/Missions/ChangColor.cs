@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Missions;
 
 /// <summary>Paints the ball every frame from the three shared channels.</summary>
+[RuleNamed]
 public sealed class ChangColor : Behaviour
 {
     public static float RedPoint = 255;

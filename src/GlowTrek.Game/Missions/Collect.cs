@@ -2,17 +2,20 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Missions;
 
 /// <summary>On the ball: judges each orb it touches against the mission and base colour and applies the outcome.</summary>
+[RuleNamed]
 public sealed class Collect : Behaviour
 {
     public AudioClip? CoinSound;
     public AudioClip? dieSound;
     public float SpeedNumber = 0.3f;
     public float SpeedNumber_fast = 0.3f;
+    [RuleNamed]
     private AudioSource? AS;
     public float CatchNumber = 10;
 

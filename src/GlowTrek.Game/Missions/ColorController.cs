@@ -12,6 +12,7 @@ namespace GlowTrek.Game.Missions;
 /// </summary>
 // Starts before TimerBar2: this start zeroes the countdown that the bar's start then fills to 30.
 [RunOrder(-100)]
+[RuleNamed]
 public sealed class ColorController : Behaviour
 {
     public static bool MissionRed;
@@ -56,6 +57,7 @@ public sealed class ColorController : Behaviour
     public GameObject Bg_album8 = null!;
     public GameObject Bg_album9 = null!;
     public bool addCoin;
+    [RuleNamed]
     private int range = 5;
     private readonly int[] array = [1, 2, 3, 4, 5];
     // Draw lists are sized for their numbers up front: refilled mid-run, they then never grow.

@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Missions;
 
 /// <summary>Shows the ball's three channels as text.</summary>
+[RuleNamed]
 public sealed class ColorCount : Behaviour
 {
     public static int R;

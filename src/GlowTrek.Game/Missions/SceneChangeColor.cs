@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Missions;
 
 /// <summary>Tints new particles with the current mission's colour, one frame behind the mission flag.</summary>
+[RuleNamed]
 public sealed class SceneChangeColor : Behaviour
 {
     public float hSliderValueR;

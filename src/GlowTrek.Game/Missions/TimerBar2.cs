@@ -1,11 +1,13 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Missions;
 
 /// <summary>The run's countdown: ends the run while it is at 0 or below.</summary>
+[RuleNamed]
 public sealed class TimerBar2 : Behaviour
 {
     private UIImage timeBar = null!;

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Missions;
 
@@ -8,6 +9,7 @@ namespace GlowTrek.Game.Missions;
 /// The progress bar: its image glides up toward the mission's progress, and empties at once when the progress
 /// does (a new mission), so a new mission never shows the last one's fill.
 /// </summary>
+[RuleNamed]
 public sealed class timerBar : Behaviour
 {
     private UIImage timeBar = null!;

@@ -1,10 +1,12 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
 /// <summary>A backdrop whose animation tells whether this run's continue has been used.</summary>
+[RuleNamed]
 public sealed class BG : Behaviour
 {
     private Animator anim = null!;

@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
 /// <summary>Shows the result menu while the run is over: with the video offer until the continue is used, without it after.</summary>
+[RuleNamed]
 public sealed class Canvas2 : Behaviour
 {
     public static bool ActiveReslt;

@@ -7,12 +7,14 @@ using GlowTrek.Game.Track;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The control-mode toggles: stores the chosen mode and switches the ball's steering to match, every frame.</summary>
+[RuleNamed]
 public sealed class ChangeScene : Behaviour
 {
     public const string DIFFICULTY_PREF = "difficulty";
 
     public UIToggle tiltDifficulty = null!;
     public UIToggle touchDifficulty = null!;
+    [RuleNamed]
     private GameObject Sphere = null!;
     private Difficulty currentDifficulty = Difficulty.touch;
 

@@ -5,8 +5,10 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>Button handlers of the screens that move between title, lesson, run and settings.</summary>
+[RuleNamed]
 public sealed class ChangeScene2 : Behaviour
 {
+    [RuleNamed]
     private GameObject Cam = null!;
 
     protected override void Start() => Cam = Scene.Find("MainCamera")!;

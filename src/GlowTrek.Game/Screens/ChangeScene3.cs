@@ -5,8 +5,10 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The title's button handlers: the same moves as <see cref="ChangeScene2"/> plus the two web pages.</summary>
+[RuleNamed]
 public sealed class ChangeScene3 : Behaviour
 {
+    [RuleNamed]
     private GameObject Cam = null!;
     public GameObject credit = null!;
 

@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Collections;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -6,6 +7,7 @@ using GlowTrek.Game.Audio;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>Freezes the game behind a countdown the first time its object is shown, then lets play go on.</summary>
+[RuleNamed]
 public sealed class DelayStart : Behaviour
 {
     public GameObject countDown = null!;

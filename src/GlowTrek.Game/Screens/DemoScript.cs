@@ -7,6 +7,7 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>On each scene's "MainCamera": the scene changes that go through a fade.</summary>
+[RuleNamed]
 public sealed class DemoScript : Behaviour
 {
     private const float FadeRate = 1.8f;

@@ -5,6 +5,7 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The loader scene's only job: open the title, once.</summary>
+[RuleNamed]
 public sealed class LoadFirstLevel : Behaviour
 {
     private bool levelLoaded;

@@ -3,11 +3,13 @@ using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Services;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The result menu's rewarded video: a video watched to the end continues the run once.</summary>
+[RuleNamed]
 public sealed class OndraAdsExample : Behaviour
 {
     private string gameId = BuildSettings.AdsGameId;

@@ -7,6 +7,7 @@ using GlowTrek.Game.Track;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The result menu's ways out: another run, the settings, the title.</summary>
+[RuleNamed]
 public sealed class ShowResult2 : Behaviour
 {
     public void StartGame()

@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Collections;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -8,6 +9,7 @@ using GlowTrek.Game.Track;
 namespace GlowTrek.Game.Screens;
 
 /// <summary>The continue's countdown: on the object a finished video shows; play resumes with a full countdown bar.</summary>
+[RuleNamed]
 public sealed class Wait : Behaviour
 {
     public GameObject countDown = null!;

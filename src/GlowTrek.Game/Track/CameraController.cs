@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -5,12 +6,14 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Carries the ball and the lane points forward at the run's speed and hands over to the fast spawner.</summary>
+[RuleNamed]
 public sealed class CameraController : Behaviour
 {
     private const string SwitchLine = "OFF!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!";
 
     public static float moveSpeed;
 
+    [RuleNamed]
     private float time;
 
     public GameObject CoinSpawnerP = null!;

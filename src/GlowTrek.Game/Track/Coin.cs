@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -5,6 +6,7 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Track;
 
 /// <summary>On every placed orb: spins it and lets it expire if nothing catches or removes it first.</summary>
+[RuleNamed]
 public sealed class Coin : Behaviour
 {
     public float rotSpeed = 360;

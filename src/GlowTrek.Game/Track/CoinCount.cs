@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Counts the orbs caught in the run and shows the count.</summary>
+[RuleNamed]
 public sealed class CoinCount : Behaviour
 {
     public static int coins;

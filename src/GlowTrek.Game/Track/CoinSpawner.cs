@@ -1,10 +1,12 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Places the current mission's orbs on one beat, on a lane that changes at random moments.</summary>
+[RuleNamed]
 public sealed class CoinSpawner : Behaviour
 {
     public Transform[] spawnPos = [];
@@ -22,6 +24,7 @@ public sealed class CoinSpawner : Behaviour
     public Template[] BlueCoinsFast = [];
     public Template[] YellowCoinsFast = [];
     public Template[] BrownCoinsFast = [];
+    [RuleNamed]
     private Template? Coin;
 
     /// <summary>

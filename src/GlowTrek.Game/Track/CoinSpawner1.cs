@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Places the current mission's orbs on three lanes, each on a beat of its own.</summary>
+[RuleNamed]
 public sealed class CoinSpawner1 : Behaviour
 {
     public Transform spawnPosL = null!;
@@ -15,7 +17,9 @@ public sealed class CoinSpawner1 : Behaviour
     public float spawnIntervalC = 0.2f;
     public float startDelayR;
     public float spawnIntervalR = 0.2f;
+    [RuleNamed]
     private float drawTime;
+    [RuleNamed]
     private int draw;
     public Template[] RedCoins = [];
     public Template[] GreenCoins = [];
@@ -27,6 +31,7 @@ public sealed class CoinSpawner1 : Behaviour
     public Template[] BlueCoinsFast = [];
     public Template[] YellowCoinsFast = [];
     public Template[] BrownCoinsFast = [];
+    [RuleNamed]
     private Template? Coin;
 
     protected override void Start()

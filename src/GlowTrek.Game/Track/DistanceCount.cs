@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -6,6 +7,7 @@ using GlowTrek.Engine.UI;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Shows how far the ball is from where it started; the number stands still while the run is over.</summary>
+[RuleNamed]
 public sealed class DistanceCount : Behaviour
 {
     private Transform player = null!;

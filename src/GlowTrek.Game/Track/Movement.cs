@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Components;
@@ -11,6 +12,7 @@ namespace GlowTrek.Game.Track;
 /// ends. Frozen, it stays put, except while a countdown runs with no menu over it: the player lines up then, and
 /// the ball jumps to the pointer without meeting anything on the way, so play goes on from where it was put.
 /// </summary>
+[RuleNamed]
 public sealed class Movement : Behaviour
 {
     /// <summary>The countdown display: while it shows (and the pause menu does not), the frozen ball follows.</summary>

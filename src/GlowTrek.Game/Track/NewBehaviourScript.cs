@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -5,6 +6,7 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Swings its object from side to side about where it started, on game time.</summary>
+[RuleNamed]
 public sealed class NewBehaviourScript : Behaviour
 {
     public float delta = 1.5f;

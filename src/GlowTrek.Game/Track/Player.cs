@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Components;
@@ -6,11 +7,13 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Tilt steering: the sideways tilt sets the ball's sideways velocity.</summary>
+[RuleNamed]
 public sealed class Player : Behaviour
 {
     private Rigidbody rb = null!;
     private float dirX;
     private float moveSpeed2 = 10;
+    [RuleNamed]
     private float jumpForce = 100;
 
     protected override void Start() => rb = GetComponent<Rigidbody>()!;

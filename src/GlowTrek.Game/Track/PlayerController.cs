@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
@@ -8,6 +9,7 @@ using GlowTrek.Engine.Rendering;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Lane steering from swipes: moves the ball's target sideways between two markers and jumps on the ground.</summary>
+[RuleNamed]
 public sealed class PlayerController : Behaviour
 {
     public Transform leftBoundary = null!;
@@ -19,9 +21,11 @@ public sealed class PlayerController : Behaviour
     private float sideSpeed = 5;
     private float prevPos;
     private Vector3 dest;
+    [RuleNamed]
     private AudioSource AS = null!;
     private Animator anim = null!;
     private Rigidbody rb = null!;
+    [RuleNamed]
     private float ScreenWidth;
 
     protected override void Start()

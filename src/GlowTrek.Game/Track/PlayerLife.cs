@@ -4,15 +4,18 @@ using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>On the ball: an obstacle hit ends the run; the crash flag is mirrored into the result flag every frame.</summary>
+[RuleNamed]
 public sealed class PlayerLife : Behaviour
 {
     private Movement? control;
     private SphereCollider? capcol;
     private Animator? anim;
+    [RuleNamed]
     private AudioSource? AS;
 
     public static bool dead;

@@ -1,10 +1,12 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Shows the seconds left on the countdown bar (whatever its name says).</summary>
+[RuleNamed]
 public sealed class PointCount : Behaviour
 {
     public static int pointCount;

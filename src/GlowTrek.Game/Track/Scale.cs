@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Numerics;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
@@ -5,6 +6,7 @@ using GlowTrek.Engine.Rendering;
 namespace GlowTrek.Game.Track;
 
 /// <summary>Blows a particle effect up to size and lets it drift upward.</summary>
+[RuleNamed]
 public sealed class Scale : Behaviour
 {
     public GameObject p = null!;

@@ -2,10 +2,12 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Takes the orb count as the score once the run is over and keeps the best score on the device.</summary>
+[RuleNamed]
 public sealed class ScoreCount : Behaviour
 {
     public const string NewBestText = "新紀錄 !";

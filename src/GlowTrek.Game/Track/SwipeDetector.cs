@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Turns a drag into one of four words, once per touch, as soon as the finger is far enough from where it began.</summary>
+[RuleNamed]
 public sealed class SwipeDetector : Behaviour
 {
     private Touch initialTouch;

@@ -1,10 +1,12 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>A trigger that lays a new track piece wherever an orb passes through it.</summary>
+[RuleNamed]
 public sealed class TrackController : Behaviour
 {
     public Template[] track = [];

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
@@ -8,6 +9,7 @@ namespace GlowTrek.Game.Track;
 /// A trigger behind the ball that removes the orbs it passes, and the track pieces (tagged "Track") that
 /// <see cref="TrackController"/> laid, which nothing else would ever remove.
 /// </summary>
+[RuleNamed]
 public sealed class TrackRemover : Behaviour
 {
     public const string TrackPieceTag = "Track";

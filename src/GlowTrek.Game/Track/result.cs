@@ -1,13 +1,12 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Shows the orb count as it stood when the result screen appeared.</summary>
-// The scenes name this behaviour in lower case.
-#pragma warning disable CS8981
+[RuleNamed]
 public sealed class result : Behaviour
-#pragma warning restore CS8981
 {
     public UIText coin = null!;
 

@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
 /// <summary>Places orbs from one list whatever the mission, on one beat and a randomly changing lane.</summary>
+[RuleNamed]
 public sealed class s0 : Behaviour
 {
     public Transform[] spawnPos = [];
@@ -12,6 +14,7 @@ public sealed class s0 : Behaviour
     private float drawTime;
     private int draw;
     public Template[] AllCoins = [];
+    [RuleNamed]
     private Template? Coin;
 
     protected override void Start()

@@ -1,9 +1,11 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>The lesson's spawner: blue orbs in step 2, orbs of every colour in step 3, nothing otherwise.</summary>
+[RuleNamed]
 public sealed class TutorialCoinSpawner : Behaviour
 {
     public Transform[] spawnPos2 = [];
@@ -11,6 +13,7 @@ public sealed class TutorialCoinSpawner : Behaviour
     public float spawnInterval2 = 0.2f;
     private float drawTime2;
     private int draw2;
+    [RuleNamed]
     private Template? Coin2;
     public Template[] BlueCoins = [];
     public Template[] AllCoins = [];

@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>The lesson's two fixed missions: blue from a white ball, then red from the blue one.</summary>
+[RuleNamed]
 public sealed class TutorialColorController : Behaviour
 {
     public static bool T_MissionBlue;

@@ -1,9 +1,11 @@
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>Tints new particles with the lesson's mission colour, one frame behind the mission flag.</summary>
+[RuleNamed]
 public sealed class TutorialSceneChangeColor : Behaviour
 {
     private ParticleSystem ps = null!;

@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Collections;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -5,6 +6,7 @@ using GlowTrek.Engine.Core;
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>Shows the lesson's canvas half a second (real time) after the scene starts, over a frozen game.</summary>
+[RuleNamed]
 public sealed class TutorialStart : Behaviour
 {
     public GameObject TutorialCanvas = null!;

@@ -1,10 +1,12 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>The lesson's countdown: running out only knocks the character down; the lesson goes on.</summary>
+[RuleNamed]
 public sealed class TutorialTimerBar : Behaviour
 {
     public static float Tutorialmaxtime = 30;

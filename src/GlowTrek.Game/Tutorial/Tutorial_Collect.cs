@@ -3,16 +3,19 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Components;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>On the lesson's ball: the two lesson transitions, white to blue and blue to red, and the lesson's time rewards.</summary>
+[RuleNamed]
 public sealed class Tutorial_Collect : Behaviour
 {
     public static int CollectPoint;
     public static bool Step3CollectRed;
 
+    [RuleNamed]
     private AudioSource? AS;
     public AudioClip? CoinSound;
     public AudioClip? dieSound;

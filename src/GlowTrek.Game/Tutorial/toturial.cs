@@ -5,6 +5,7 @@ using GlowTrek.Game.State;
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>Buttons that start a run by way of the lesson, or mark the lesson as still to be shown.</summary>
+[RuleNamed]
 public sealed class toturial : Behaviour
 {
     public void StartGame()

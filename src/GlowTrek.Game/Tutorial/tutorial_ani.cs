@@ -1,3 +1,4 @@
+using GlowTrek.Game.State;
 using System.Collections;
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
@@ -10,6 +11,7 @@ namespace GlowTrek.Game.Tutorial;
 /// The lesson's step controller: shows each panel over a frozen game, lets the game run between panels, and moves
 /// on when a step's goal is met. The panels' buttons talk to it through the class-wide flags.
 /// </summary>
+[RuleNamed]
 public sealed class tutorial_ani : Behaviour
 {
     public static bool ActiveStep2;
@@ -18,6 +20,7 @@ public sealed class tutorial_ani : Behaviour
     public static bool Step3PlayNow;
     public static bool Step4Finish;
 
+    [RuleNamed]
     private GameObject Sphere = null!;
     public GameObject Step1 = null!;
     public GameObject Step2 = null!;
@@ -26,6 +29,7 @@ public sealed class tutorial_ani : Behaviour
     public GameObject EnergeBall = null!;
     public GameObject EnergeBall_other = null!;
     public GameObject TutorialSpawner = null!;
+    [RuleNamed]
     private GameObject Cam = null!;
 
     private const float CatchReach = 1.5f;

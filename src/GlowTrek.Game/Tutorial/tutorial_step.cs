@@ -2,16 +2,20 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
 
 namespace GlowTrek.Game.Tutorial;
 
 /// <summary>On each lesson panel: its button closes the panel and lets the game run the next step.</summary>
+[RuleNamed]
 public sealed class tutorial_step : Behaviour
 {
+    [RuleNamed]
     private GameObject Sphere = null!;
     public GameObject EnergeBall = null!;
     public GameObject EnergeBall_other = null!;
+    [RuleNamed]
     private GameObject Cam = null!;
 
     public void Step1CanMoveNow()
