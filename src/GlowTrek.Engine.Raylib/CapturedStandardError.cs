@@ -27,23 +27,25 @@ internal static class CapturedStandardError
         {
             if (saved >= 0)
             {
-                Close(saved);
+                _ = Close(saved);
             }
 
             call();
             return string.Empty;
         }
 
+        // A descriptor that will not move or close leaves nothing better to do: the call runs all the same, its
+        // output then reaching the console.
         try
         {
-            Dup2(file, StandardError);
+            _ = Dup2(file, StandardError);
             call();
         }
         finally
         {
-            Dup2(saved, StandardError);
-            Close(saved);
-            Close(file);
+            _ = Dup2(saved, StandardError);
+            _ = Close(saved);
+            _ = Close(file);
         }
 
         try

@@ -150,7 +150,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(twoSidedLoc, &value, (int)ShaderUniformDataType.Int, 1);
     }
 
-    public void End() => Rlgl.DisableShader();
+    public static void End() => Rlgl.DisableShader();
 
     public void Dispose() => RL.UnloadShader(shader);
 

@@ -162,7 +162,7 @@ internal sealed unsafe class MeshPass : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        shader.End();
+        LitShader.End();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.SetCullFace(CullBack);

@@ -26,8 +26,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         var fonts = Path.Combine(assetsDirectory, "fonts");
         regular = new Face();
         bold = new Face();
-        var regularFile = regular.Read(Path.Combine(fonts, RegularFile), warn);
-        var boldFile = bold.Read(Path.Combine(fonts, BoldFile), warn);
+        var regularFile = Face.Read(Path.Combine(fonts, RegularFile), warn);
+        var boldFile = Face.Read(Path.Combine(fonts, BoldFile), warn);
 
         // Rasterising the fourteen atlases is most of what opening the window costs beyond raylib itself: it runs
         // on all cores at once (the glyphs and their atlas image are plain memory), and only the textures are made
@@ -128,7 +128,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         public float LineHeightPerEm { get; private set; } = 1f;
 
         /// <summary>The checked file and its glyph list; null (with one warning) when the built-in font must stand in.</summary>
-        public FontBytes? Read(string path, Action<string> warn)
+        public static FontBytes? Read(string path, Action<string> warn)
         {
             byte[] file;
             try

@@ -7,7 +7,7 @@ namespace GlowTrek.TestKit;
 
 /// <summary>
 /// A world on a headless host, stepped by hand, with input given by verbs. Verbs that name a state (move, hold,
-/// release, tilt, focus) only set what the coming frames read; <see cref="Tap"/>, <see cref="Click"/> and
+/// release, tilt, focus) only set what the coming frames read; <see cref="Tap(Key)"/>, <see cref="Click"/> and
 /// <see cref="Drag"/> run the frames they need.
 /// </summary>
 public abstract class HeadlessKit : IDisposable

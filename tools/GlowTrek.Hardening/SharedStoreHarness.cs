@@ -37,7 +37,7 @@ public static class SharedStoreHarness
         return result;
     }
 
-    private static IEnumerable<string> RunOnce(string dir, HarnessResult result)
+    private static List<string> RunOnce(string dir, HarnessResult result)
     {
         var path = Path.Combine(dir, SettingsStore.FileName);
         var children = new List<(Process Process, Task<string> Errors)>();

@@ -36,7 +36,7 @@ public abstract class Collider : Component
 
     internal Vector3 WrittenPosition { get; set; }
 
-    /// <summary>The next placement by game code is a jump, not a move to sweep (see <see cref="Physics3D.Teleport"/>).</summary>
+    /// <summary>The next placement by game code is a jump, not a move to sweep (see <see cref="Physics3D.Teleport(Collider)"/>).</summary>
     internal bool TeleportNext { get; set; }
 
     public string Tag => GameObject.Tag;

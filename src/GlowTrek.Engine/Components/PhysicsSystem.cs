@@ -145,7 +145,7 @@ public sealed class PhysicsSystem
         }
     }
 
-    internal void RefreshBodyKind(Rigidbody rb)
+    internal static void RefreshBodyKind(Rigidbody rb)
     {
         if (rb.BodyCollider?.Body is { } b)
         {

@@ -18,7 +18,10 @@ public sealed class Rigidbody : Component
         set
         {
             isKinematic = value;
-            Owner?.World?.Physics.RefreshBodyKind(this);
+            if (Owner?.World is not null)
+            {
+                PhysicsSystem.RefreshBodyKind(this);
+            }
         }
     }
 

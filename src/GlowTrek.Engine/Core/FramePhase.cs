@@ -3,7 +3,7 @@ namespace GlowTrek.Engine.Core;
 /// <summary>The parts of one host frame, in the order they run, as <see cref="FrameProfile"/> times them.</summary>
 public enum FramePhase
 {
-    /// <summary>Clock advance, input poll and the per-frame script hook.</summary>
+    /// <summary>Clock advance, input poll and each frame driver's <see cref="IFrameDriver.BeforeFrame"/>.</summary>
     Poll,
     SceneLoad,
     Starts,

@@ -106,7 +106,7 @@ public sealed partial class World
     /// <summary>Exceptions thrown by game code and caught by the world (each is also logged as an error).</summary>
     public int ExceptionCount { get; private set; }
 
-    /// <summary>Set by <see cref="IDeviceServices.Quit"/> callers; the host stops after the frame.</summary>
+    /// <summary>Set by <see cref="Device.Quit"/>; the host stops after the frame.</summary>
     public bool QuitRequested { get; set; }
 
     /// <summary>Hides the mouse pointer over the window for the frame under way; asked for again every frame it should stay hidden.</summary>

@@ -97,6 +97,7 @@ public sealed class NamedCallTests
 
         public void Set(float value) => Log.Add($"Derived.Set {value}");
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An instance operation with a result, which binding must refuse")]
         public int Count(int n) => n;
 
         protected internal override void OnEnable() => Log.Add("Derived.OnEnable");
