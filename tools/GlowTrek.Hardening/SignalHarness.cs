@@ -198,7 +198,8 @@ public static class SignalHarness
         {
             if (pid != 0 && IsRunning(pid))
             {
-                Kill(pid, 9);
+                // A game that is already gone is all this asks for.
+                _ = Kill(pid, 9);
             }
 
             if (!shell.WaitForExit(TimeSpan.FromSeconds(5)))

@@ -19,7 +19,7 @@ public sealed class ExitFadeTests
         private volatile bool closed;
 
         /// <summary>RMS of every block the device played, in order.</summary>
-        public IReadOnlyList<float> Levels => levels;
+        public List<float> Levels => levels;
 
         public bool IsHeadless => false;
 
