@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -13,7 +14,7 @@ public sealed class BG : Behaviour
 
     protected override void Update()
     {
-        var watched = Settings.GetInt("WatchVideo");
+        var watched = Settings.GetInt(StoredKeys.WatchVideo);
         if (watched == 0)
         {
             anim.SetBool("WatchedVideoBG", false);

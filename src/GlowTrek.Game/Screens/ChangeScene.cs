@@ -9,7 +9,7 @@ namespace GlowTrek.Game.Screens;
 /// <summary>The control-mode toggles: stores the chosen mode and switches the ball's steering to match, every frame.</summary>
 public sealed class ChangeScene : Behaviour
 {
-    public const string DIFFICULTY_PREF = "difficulty";
+    public const string DIFFICULTY_PREF = StoredKeys.Difficulty;
 
     public UIToggle tiltDifficulty = null!;
     public UIToggle touchDifficulty = null!;

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
@@ -9,5 +10,5 @@ public sealed class MainMenu : Behaviour
 {
     public UIText highscoreText = null!;
 
-    protected override void Start() => highscoreText.SetText($"{Settings.GetInt("Data_highScore")}");
+    protected override void Start() => highscoreText.SetText($"{Settings.GetInt(StoredKeys.HighScore)}");
 }

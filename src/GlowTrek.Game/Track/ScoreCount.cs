@@ -2,6 +2,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Screens;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Track;
 
@@ -18,7 +19,7 @@ public sealed class ScoreCount : Behaviour
 
     protected override void Start()
     {
-        highScore.SetText($"{Settings.GetInt("Data_highScore", 0)}");
+        highScore.SetText($"{Settings.GetInt(StoredKeys.HighScore, 0)}");
         NewBest.Text = " ";
     }
 
@@ -30,9 +31,9 @@ public sealed class ScoreCount : Behaviour
             score = CoinCount.coins;
         }
 
-        if (score > Settings.GetInt("Data_highScore", 0))
+        if (score > Settings.GetInt(StoredKeys.HighScore, 0))
         {
-            Settings.SetInt("Data_highScore", score);
+            Settings.SetInt(StoredKeys.HighScore, score);
             highScore.SetText($"{score}");
             NewBest.Text = NewBestText;
 
