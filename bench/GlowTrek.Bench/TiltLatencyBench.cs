@@ -23,8 +23,8 @@ internal static class TiltLatencyBench
     {
         var platform = new RaylibPlatform(new RaylibOptions { Width = 1280, Height = 720, Title = "GlowTrek tilt latency", TargetFps = RaylibOptions.DisplayRefresh });
         var settings = SettingsStore.InMemory();
-        settings.SetInt("difficulty", 0);
-        settings.SetInt("toturial", 1);
+        settings.SetInt(StoredKeys.Difficulty, 0);
+        settings.SetInt(StoredKeys.Tutorial, 1);
         var world = new World(new WorldOptions { Seed = 7, Log = new Logger { MinimumLevel = LogLevel.Error }, Settings = settings, MeasureText = platform.MeasureText });
         GameScenes.RegisterAll(world);
         using var host = new EngineHost(world, platform);

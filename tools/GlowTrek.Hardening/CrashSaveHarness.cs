@@ -51,13 +51,17 @@ public static class CrashSaveHarness
             result.Cases = run;
             var killedEarly = rng.NextDouble() < 0.1;
             var delayTicks = (long)(rng.NextDouble() * (killedEarly ? 0.08 : 0.02) * Stopwatch.Frequency);
-            if (!KillChildAt(dir, killedEarly, delayTicks, generation, out var why))
+
+            // Half the kills wait for the child's first save, so some land in steady saving however slowly the
+            // machine runs it; the rest count from "ready" and may land in the first save, or before it.
+            var afterSave = !killedEarly && run % 2 == 0;
+            if (!KillChildAt(dir, killedEarly ? Moment.StartUp : afterSave ? Moment.AfterFirstSave : Moment.Ready, delayTicks, generation, out var why))
             {
                 result.Fail(run, "child", why);
                 break;
             }
 
-            result.Count(killedEarly ? "kills during start-up" : "kills while saving");
+            result.Count(killedEarly ? "kills during start-up" : afterSave ? "kills while saving, after a save landed" : "kills while saving");
             if (!Check(dir, storePath, scratch, baseBytes, generation, hardLinked, result, run, out var stored))
             {
                 continue;
@@ -104,7 +108,7 @@ public static class CrashSaveHarness
         return result;
     }
 
-    private static bool KillChildAt(string dir, bool early, long delayTicks, int generation, out string why)
+    private static bool KillChildAt(string dir, Moment from, long delayTicks, int generation, out string why)
     {
         why = string.Empty;
         var psi = new ProcessStartInfo(DotnetHost())
@@ -120,20 +124,14 @@ public static class CrashSaveHarness
         var errors = child.StandardError.ReadToEndAsync();
         try
         {
-            if (!early)
+            if (from != Moment.StartUp && !Said(child, errors, $"ready {generation}", out why))
             {
-                var ready = child.StandardOutput.ReadLineAsync();
-                if (!ready.Wait(TimeSpan.FromSeconds(30)) || ready.Result is not { } line)
-                {
-                    why = "the child never became ready: " + (child.HasExited ? errors.Result : "no answer");
-                    return false;
-                }
+                return false;
+            }
 
-                if (line != $"ready {generation}")
-                {
-                    why = $"the child read \"{line}\", expected generation {generation}";
-                    return false;
-                }
+            if (from == Moment.AfterFirstSave && !Said(child, errors, $"saved {generation + 1}", out why))
+            {
+                return false;
             }
 
             // Spun, not slept: the kill should land anywhere in a save that takes tens of microseconds.
@@ -158,6 +156,25 @@ public static class CrashSaveHarness
             }
 
             child.WaitForExit();
+        }
+
+        return true;
+    }
+
+    private static bool Said(Process child, Task<string> errors, string expected, out string why)
+    {
+        why = string.Empty;
+        var said = child.StandardOutput.ReadLineAsync();
+        if (!said.Wait(TimeSpan.FromSeconds(30)) || said.Result is not { } line)
+        {
+            why = $"the child never said \"{expected}\": " + (child.HasExited ? errors.Result : "no answer");
+            return false;
+        }
+
+        if (line != expected)
+        {
+            why = $"the child said \"{line}\", expected \"{expected}\"";
+            return false;
         }
 
         return true;
@@ -286,5 +303,17 @@ public static class CrashSaveHarness
         }
 
         return Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private enum Moment
+    {
+        /// <summary>At once, while the child may still be starting.</summary>
+        StartUp,
+
+        /// <summary>Once the child has read the store.</summary>
+        Ready,
+
+        /// <summary>Once the child's first save is on disk.</summary>
+        AfterFirstSave,
     }
 }

@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Storage;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Hardening;
 
@@ -29,8 +30,8 @@ public static class SaveGenerations
         }
 
         // The game's own volume keys, in the range the game uses, so the started game reads them too.
-        store.SetFloat("musicVol", -rng.Next(0, 80));
-        store.SetFloat("sfxVol", -rng.Next(0, 80));
+        store.SetFloat(StoredKeys.MusicVolume, -rng.Next(0, 80));
+        store.SetFloat(StoredKeys.EffectsVolume, -rng.Next(0, 80));
 
         var present = n % (OptionalKeys + 1);
         for (var j = 0; j < OptionalKeys; j++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Hardening;
 
@@ -13,7 +14,7 @@ public sealed class SettingsCaseGenerator(int seed)
 {
     private const int MaxFileBytes = 1024 * 1024;
 
-    private static readonly string[] GameKeys = ["Data_highScore", "toturial", "difficulty", "musicVol", "sfxVol", "WatchVideo"];
+    private static readonly string[] GameKeys = [StoredKeys.HighScore, StoredKeys.Tutorial, StoredKeys.Difficulty, StoredKeys.MusicVolume, StoredKeys.EffectsVolume, StoredKeys.WatchVideo];
 
     private static readonly string[] BadInts =
         ["2147483648", "-2147483649", "1.5", "-0.25", "99999999999999999999", "\"12\"", "true", "false", "null", "[]", "{}", "[1]", "{\"a\":1}", "\"NaN\""];

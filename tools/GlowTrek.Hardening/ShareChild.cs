@@ -1,4 +1,5 @@
 using GlowTrek.Engine.Storage;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Hardening;
 
@@ -11,7 +12,7 @@ public static class ShareChild
 {
     public const string Mode = "share-child";
 
-    public const string BestScoreKey = "Data_highScore";
+    public const string BestScoreKey = StoredKeys.HighScore;
 
     public static string CounterKey(int index) => $"share.instance{index}";
 

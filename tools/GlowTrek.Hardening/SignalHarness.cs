@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Hardening;
 
@@ -223,7 +224,7 @@ public static class SignalHarness
         if (!early)
         {
             var read = StateDumpReader.Settings(dump);
-            if (!read.TryGetValue("difficulty", out var mode) || !StateDumpReader.SameValue(0, mode))
+            if (!read.TryGetValue(StoredKeys.Difficulty, out var mode) || !StateDumpReader.SameValue(0, mode))
             {
                 result.Fail(run, "kept", $"signal {signal}: the chosen control mode was lost");
                 return false;

@@ -4,6 +4,7 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Logging;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Bench.Loudness;
 

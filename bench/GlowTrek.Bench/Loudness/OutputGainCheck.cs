@@ -3,6 +3,7 @@ using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Bench.Loudness;
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Raylib;
 using GlowTrek.Game.Content;
 using GlowTrek.Game.Content.Music;
+using GlowTrek.TestKit;
 
 namespace GlowTrek.Bench.Music;
 
@@ -14,7 +14,7 @@ namespace GlowTrek.Bench.Music;
 /// play call to the moment the device callback hands back the buffer holding its first sample. Underruns are counted
 /// twice: by the backend (a callback later than the audio it had queued) and by the server's own log.
 /// </summary>
-internal static partial class DeviceLatencyBench
+internal static class DeviceLatencyBench
 {
     public static int Run(string[] args)
     {
@@ -24,48 +24,10 @@ internal static partial class DeviceLatencyBench
         PulseLatency.Enabled = args.Contains("short-buffer");
         // The game raises its device thread's priority where allowed; `normal-priority` measures it left alone.
         AudioThreadPriority.Enabled = !args.Contains("normal-priority");
-        if (!OperatingSystem.IsLinux() || Which("pulseaudio") is null || Which("pactl") is null)
-        {
-            Console.Error.WriteLine("latency needs Linux with pulseaudio and pactl installed");
-            return 1;
-        }
-
-        var dir = Directory.CreateTempSubdirectory("glowtrek-latency-").FullName;
-        var runtime = Path.Combine(dir, "runtime");
-        Directory.CreateDirectory(runtime);
-        File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var serverLog = Path.Combine(dir, "pulse.log");
-
-        // libpulse reads these from the process environment, which Environment.SetEnvironmentVariable does not reach.
-        SetNative("XDG_RUNTIME_DIR", runtime);
-        SetNative("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
         // A desktop's sound server runs at real-time priority; without it, a loaded machine starves the server too.
         var realtime = args.Contains("realtime-server");
-        using var server = Start("pulseaudio", runtime, "--daemonize=no", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
-            $"--realtime={(realtime ? "yes" : "no")}", $"--high-priority={(realtime ? "yes" : "no")}",
-            "--log-level=debug", $"--log-target=file:{serverLog}", "--load=module-native-protocol-unix", "--load=module-null-sink sink_name=nullsink");
-        try
-        {
-            var up = Stopwatch.StartNew();
-            while (Exit(Start("pactl", runtime, "info")) != 0)
-            {
-                if (up.Elapsed > TimeSpan.FromSeconds(10))
-                {
-                    Console.Error.WriteLine("the sound server did not come up");
-                    return 1;
-                }
-
-                Thread.Sleep(100);
-            }
-
-            return Measure(seconds, load, realtime, serverLog);
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit(10_000);
-            Directory.Delete(dir, recursive: true);
-        }
+        using var pulse = PrivatePulse.Start(m => Console.Error.WriteLine("latency: " + m), realtime: realtime, debugLog: true);
+        return pulse is null ? 1 : Measure(seconds, load, realtime, pulse.LogFile);
     }
 
     private static int Measure(double seconds, bool load, bool realtime, string serverLog)
@@ -197,46 +159,6 @@ internal static partial class DeviceLatencyBench
         thread.Start();
         return thread;
     }
-
-    private static void SetNative(string name, string value)
-    {
-        if (setenv(name, value, 1) != 0)
-        {
-            throw new InvalidOperationException($"setenv {name} failed");
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    private static Process Start(string file, string runtime, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["XDG_RUNTIME_DIR"] = runtime;
-        psi.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(runtime, "pulse");
-        psi.Environment["HOME"] = runtime;
-        var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        return p;
-    }
-
-    private static int Exit(Process p)
-    {
-        using (p)
-        {
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-    }
-
-    private static string? Which(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     private sealed class LatencyTap : IOutputTap
     {

@@ -109,8 +109,6 @@ public sealed class InputSystem
 
     public bool GetKeyUp(Key key) => !current[key] && previous[key];
 
-    public bool GetPadButton(PadButton button) => current[button];
-
     /// <summary>True on the frame <paramref name="button"/> went down.</summary>
     public bool GetPadButtonDown(PadButton button) => current[button] && !previous[button];
 

@@ -1,5 +1,6 @@
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Rendering;
+using GlowTrek.Engine.UI;
 
 namespace GlowTrek.Engine.Platform;
 
@@ -107,7 +108,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void StartAudio(AudioMixer mixer) => this.mixer = mixer;
 
-    public float MeasureText(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.58f : 0.54f);
+    public float MeasureText(string text, float fontSize, bool bold) => UISystem.EstimateTextWidth(text, fontSize, bold);
 
     public bool SaveScreenshot(string path) => false;
 

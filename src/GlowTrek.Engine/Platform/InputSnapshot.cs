@@ -13,32 +13,50 @@ public sealed class InputSnapshot
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly int[] keyPresses = new int[(int)Key.Count];
 
-    public Vector2 Mouse;
+    // Every plain value lives in one struct, so a copy is one assignment and a field added here is never left out.
+    private Values values = new() { Focused = true, ScreenWidth = 1280, ScreenHeight = 720 };
 
-    public bool MouseLeft;
+    public ref Vector2 Mouse => ref values.Mouse;
+
+    public ref bool MouseLeft => ref values.MouseLeft;
 
     /// <summary>Presses of the left button during the frame, whether or not it is still down at its end.</summary>
-    public int MouseLeftPresses;
+    public ref int MouseLeftPresses => ref values.MouseLeftPresses;
 
-    public float Wheel;
+    public ref float Wheel => ref values.Wheel;
 
     /// <summary>Left stick x of the first gamepad, -1..1 (0 when none).</summary>
-    public float GamepadX;
+    public ref float GamepadX => ref values.GamepadX;
 
     /// <summary>Left stick y of the first gamepad, -1..1, down positive (0 when none).</summary>
-    public float GamepadY;
+    public ref float GamepadY => ref values.GamepadY;
 
-    /// <summary>Gamepad buttons that act like keys (south = Enter/jump, east = back, start = pause, d-pad = arrows).</summary>
-    public bool PadSouth, PadEast, PadStart, PadLeft, PadRight, PadUp, PadDown;
+    /// <summary>South button (Enter and jump).</summary>
+    public ref bool PadSouth => ref values.PadSouth;
+
+    /// <summary>East button (back).</summary>
+    public ref bool PadEast => ref values.PadEast;
+
+    /// <summary>Start button (pause).</summary>
+    public ref bool PadStart => ref values.PadStart;
+
+    /// <summary>D-pad, read as the arrows.</summary>
+    public ref bool PadLeft => ref values.PadLeft;
+
+    public ref bool PadRight => ref values.PadRight;
+
+    public ref bool PadUp => ref values.PadUp;
+
+    public ref bool PadDown => ref values.PadDown;
 
     /// <summary>A gamepad is plugged in (it may come and go at any frame).</summary>
-    public bool GamepadConnected;
+    public ref bool GamepadConnected => ref values.GamepadConnected;
 
-    public bool Focused = true;
+    public ref bool Focused => ref values.Focused;
 
-    public int ScreenWidth = 1280;
+    public ref int ScreenWidth => ref values.ScreenWidth;
 
-    public int ScreenHeight = 720;
+    public ref int ScreenHeight => ref values.ScreenHeight;
 
     public bool this[Key key]
     {
@@ -91,22 +109,21 @@ public sealed class InputSnapshot
     {
         Array.Copy(other.keys, keys, keys.Length);
         Array.Copy(other.keyPresses, keyPresses, keyPresses.Length);
-        MouseLeftPresses = other.MouseLeftPresses;
-        Mouse = other.Mouse;
-        MouseLeft = other.MouseLeft;
-        Wheel = other.Wheel;
-        GamepadX = other.GamepadX;
-        GamepadY = other.GamepadY;
-        GamepadConnected = other.GamepadConnected;
-        PadSouth = other.PadSouth;
-        PadEast = other.PadEast;
-        PadStart = other.PadStart;
-        PadLeft = other.PadLeft;
-        PadRight = other.PadRight;
-        PadUp = other.PadUp;
-        PadDown = other.PadDown;
-        Focused = other.Focused;
-        ScreenWidth = other.ScreenWidth;
-        ScreenHeight = other.ScreenHeight;
+        values = other.values;
+    }
+
+    private struct Values
+    {
+        public Vector2 Mouse;
+        public bool MouseLeft;
+        public int MouseLeftPresses;
+        public float Wheel;
+        public float GamepadX;
+        public float GamepadY;
+        public bool PadSouth, PadEast, PadStart, PadLeft, PadRight, PadUp, PadDown;
+        public bool GamepadConnected;
+        public bool Focused;
+        public int ScreenWidth;
+        public int ScreenHeight;
     }
 }

@@ -28,30 +28,8 @@ public sealed class Animator : Component
         return i >= 0 && parameters[i].Value;
     }
 
-    /// <summary>Raises a one-shot parameter that stays set until a clip consumes it.</summary>
+    /// <summary>Raises a one-shot parameter; each raise is counted (<see cref="TriggerCount"/>).</summary>
     public void SetTrigger(string name) => Set(name, true, trigger: true);
-
-    public void ResetTrigger(string name)
-    {
-        var i = IndexOf(name);
-        if (i >= 0 && parameters[i].IsTrigger)
-        {
-            parameters[i] = parameters[i] with { Value = false };
-        }
-    }
-
-    /// <summary>True once per <see cref="SetTrigger"/>: the clip calls this to act on a trigger.</summary>
-    public bool ConsumeTrigger(string name)
-    {
-        var i = IndexOf(name);
-        if (i < 0 || !parameters[i].Value)
-        {
-            return false;
-        }
-
-        parameters[i] = parameters[i] with { Value = false };
-        return true;
-    }
 
     /// <summary>How many times a trigger was set since creation.</summary>
     public int TriggerCount(string name)
@@ -94,7 +72,7 @@ public sealed class Animator : Component
         var i = IndexOf(name);
         if (i < 0)
         {
-            parameters.Add(new Param(name, value, trigger, trigger ? 1 : 0));
+            parameters.Add(new Param(name, value, trigger ? 1 : 0));
             return;
         }
 
@@ -102,5 +80,5 @@ public sealed class Animator : Component
         parameters[i] = p with { Value = value, SetCount = p.SetCount + (trigger ? 1 : 0) };
     }
 
-    private readonly record struct Param(string Name, bool Value, bool IsTrigger, int SetCount);
+    private readonly record struct Param(string Name, bool Value, int SetCount);
 }

@@ -34,7 +34,7 @@ public sealed class UISystem
     internal UISystem(World world, Func<string, float, bool, float>? measure)
     {
         this.world = world;
-        this.measure = measure ?? ((text, size, bold) => text.Length * size * (bold ? 0.58f : 0.54f));
+        this.measure = measure ?? EstimateTextWidth;
     }
 
     public UISelectable? Hovered { get; private set; }
@@ -79,6 +79,9 @@ public sealed class UISystem
     public long TextBytes { get; internal set; }
 
     public float MeasureText(string text, float fontSize, bool bold) => measure(text, fontSize, bold);
+
+    /// <summary>A width for text where no font is loaded (headless, tests): near the shipped font's average advance.</summary>
+    public static float EstimateTextWidth(string text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.58f : 0.54f);
 
     internal void Add(UICanvas c) => canvases.Add(c);
 

@@ -29,14 +29,14 @@ public sealed class MixLevel : Behaviour
     public static void ApplyStored(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (Settings.HasKey("musicVol"))
+        if (Settings.HasKey(StoredKeys.MusicVolume))
         {
-            mixer.SetFloat("musicVol", StoredLevel("musicVol"));
+            mixer.SetFloat("musicVol", StoredLevel(StoredKeys.MusicVolume));
         }
 
-        if (Settings.HasKey("sfxVol"))
+        if (Settings.HasKey(StoredKeys.EffectsVolume))
         {
-            mixer.SetFloat("sfxVol", StoredLevel("sfxVol"));
+            mixer.SetFloat("sfxVol", StoredLevel(StoredKeys.EffectsVolume));
         }
     }
 
@@ -56,8 +56,8 @@ public sealed class MixLevel : Behaviour
         AS = GetComponent<AudioSource>()!;
 
         // Setting a slider raises its value-changed call, which carries the level into the mixer.
-        musicSlider.Value = StoredLevel("musicVol");
-        sfxSlider.Value = StoredLevel("sfxVol");
+        musicSlider.Value = StoredLevel(StoredKeys.MusicVolume);
+        sfxSlider.Value = StoredLevel(StoredKeys.EffectsVolume);
     }
 
     protected override void OnDisable()
@@ -66,8 +66,8 @@ public sealed class MixLevel : Behaviour
         var sfx = 0f;
         masterMixer.GetFloat("musicVol", out music);
         masterMixer.GetFloat("sfxVol", out sfx);
-        Settings.SetFloat("musicVol", music);
-        Settings.SetFloat("sfxVol", sfx);
+        Settings.SetFloat(StoredKeys.MusicVolume, music);
+        Settings.SetFloat(StoredKeys.EffectsVolume, sfx);
         Settings.Save();
     }
 }

@@ -73,14 +73,14 @@ public sealed class SongController : Behaviour
                     continue;
                 }
 
-                if (Settings.GetInt("WatchVideo") == 0)
+                if (Settings.GetInt(StoredKeys.WatchVideo) == 0)
                 {
                     SongTables.Pick(m, Redsong_bg, Greensong_bg, Bluesong_bg, Yellowsong_bg, Brownsong_bg).SetActive(true);
                     Song = Songs[Rng.Range(SongTables.First(a), SongTables.End(a))];
                     Song.SetActive(true);
                 }
 
-                if (Settings.GetInt("WatchVideo") == 1)
+                if (Settings.GetInt(StoredKeys.WatchVideo) == 1)
                 {
                     SongTables.Pick(m, Redsong_bg2, Greensong_bg2, Bluesong_bg2, Yellowsong_bg2, Brownsong_bg2).SetActive(true);
                     Song = SongsB[Rng.Range(SongTables.First(a, continued: true), SongTables.End(a))];

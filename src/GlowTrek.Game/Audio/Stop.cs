@@ -4,6 +4,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Track;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 
@@ -26,7 +27,7 @@ public sealed class Stop : Behaviour
     protected override void Start()
     {
         Delaystart.SetActive(false);
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
         Lowpass();
     }
 

@@ -302,7 +302,7 @@ public sealed class ColorController : Behaviour
         var r = ChangColor.RedPoint;
         var g = ChangColor.GreenPoint;
         var b = ChangColor.BluePoint;
-        if (MissionRed && r == 255 && g == 0 && b == 0)
+        if (MissionRed && ColourRule.Is(ColourRule.Red, r, g, b))
         {
             MissionRed = false;
             SetBase(ColourRule.Red);
@@ -312,7 +312,7 @@ public sealed class ColorController : Behaviour
             timerBar.Point = 0;
         }
 
-        if (MissionGreen && r == 0 && g == 255 && b == 0)
+        if (MissionGreen && ColourRule.Is(ColourRule.Green, r, g, b))
         {
             MissionGreen = false;
             SetBase(ColourRule.Green);
@@ -322,7 +322,7 @@ public sealed class ColorController : Behaviour
             timerBar.Point = 0;
         }
 
-        if (MissionBlue && r == 0 && g == 0 && b == 255)
+        if (MissionBlue && ColourRule.Is(ColourRule.Blue, r, g, b))
         {
             MissionBlue = false;
             SetBase(ColourRule.Blue);
@@ -332,7 +332,7 @@ public sealed class ColorController : Behaviour
             timerBar.Point = 0;
         }
 
-        if (MissionYellow && r == 255 && g == 255 && b == 0)
+        if (MissionYellow && ColourRule.Is(ColourRule.Yellow, r, g, b))
         {
             MissionYellow = false;
             SetBase(ColourRule.Yellow);
@@ -342,7 +342,7 @@ public sealed class ColorController : Behaviour
             timerBar.Point = 0;
         }
 
-        if (MissionBrown && r == 100 && g == 50 && b == 0)
+        if (MissionBrown && ColourRule.Is(ColourRule.Brown, r, g, b))
         {
             MissionBrown = false;
             SetBase(ColourRule.Brown);

@@ -28,6 +28,9 @@ public static class ColourRule
 
     public static float BlueOf(int colour) => Blues[colour];
 
+    /// <summary>Whether the ball's channels are exactly this colour's.</summary>
+    public static bool Is(int colour, float r, float g, float b) => r == Reds[colour] && g == Greens[colour] && b == Blues[colour];
+
     public static bool MissionOn(int colour) => colour switch
     {
         Red => ColorController.MissionRed,

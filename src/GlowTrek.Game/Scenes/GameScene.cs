@@ -30,10 +30,7 @@ public static class GameScene
         var carrier = runner.AddComponent<CameraController>();
         runner.AddComponent<Keyboard>();
 
-        var cam = w.Create("MainCamera", runner);
-        cam.AddComponent(new Camera { Background = Palette.Night, FieldOfView = 60, Far = 800 });
-        cam.Transform.LocalPosition = new Vector3(0, 3.2f, -6.5f);
-        cam.Transform.LocalRotation = Transform.Euler(new Vector3(16, 0, 0));
+        TrackKit.MainCamera(w, runner);
 
         BuildBall(w, runner);
         BuildSpawners(w, runner, carrier);

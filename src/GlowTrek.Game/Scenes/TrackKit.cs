@@ -7,7 +7,7 @@ using static GlowTrek.Game.Scenes.SceneKit;
 
 namespace GlowTrek.Game.Scenes;
 
-/// <summary>What the run and the lesson share: the night fog, the looping deck, the ball's trail and the sparkles in the air.</summary>
+/// <summary>What the run and the lesson share: the night fog, the camera, the looping deck, the ball's trail and the sparkles in the air.</summary>
 public static class TrackKit
 {
     public const float FloorSegment = 10;
@@ -15,6 +15,16 @@ public static class TrackKit
 
     /// <summary>The night fog both tracks fade into.</summary>
     public static Lighting NightFog => Lighting.Default with { FogColor = Palette.Night, FogStart = 40, FogEnd = 330 };
+
+    /// <summary>"MainCamera", carried by the runner: behind and above the ball, looking down the track.</summary>
+    public static GameObject MainCamera(World w, GameObject runner)
+    {
+        var cam = w.Create("MainCamera", runner);
+        cam.AddComponent(new Camera { Background = Palette.Night, FieldOfView = 60, Far = 800 });
+        cam.Transform.LocalPosition = new Vector3(0, 3.2f, -6.5f);
+        cam.Transform.LocalRotation = Transform.Euler(new Vector3(16, 0, 0));
+        return cam;
+    }
 
     public static void BuildFloor(World w, GameObject runner)
     {

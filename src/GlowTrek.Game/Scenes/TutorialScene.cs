@@ -32,10 +32,7 @@ public static class TutorialScene
         var runner = w.Create("Runner");
         runner.AddComponent<CameraController1>();
 
-        var cam = w.Create("MainCamera", runner);
-        cam.AddComponent(new Camera { Background = Palette.Night, FieldOfView = 60, Far = 800 });
-        cam.Transform.LocalPosition = new Vector3(0, 3.2f, -6.5f);
-        cam.Transform.LocalRotation = Transform.Euler(new Vector3(16, 0, 0));
+        var cam = TrackKit.MainCamera(w, runner);
         RunOverlay.SetSceneNames(cam.AddComponent<DemoScript>());
 
         BuildBall(w, runner);

@@ -15,7 +15,7 @@ public sealed class BG : Behaviour
 
     protected override void Update()
     {
-        var watched = Settings.GetInt("WatchVideo");
+        var watched = Settings.GetInt(StoredKeys.WatchVideo);
         if (watched == 0)
         {
             anim.SetBool("WatchedVideoBG", false);

@@ -28,13 +28,13 @@ public sealed class Canvas2 : Behaviour
     {
         if (ActiveReslt)
         {
-            if (Settings.GetInt("WatchVideo") == 0)
+            if (Settings.GetInt(StoredKeys.WatchVideo) == 0)
             {
                 SongControl.SetActive(true);
                 Watch_menu.SetActive(true);
             }
 
-            if (Settings.GetInt("WatchVideo") == 1)
+            if (Settings.GetInt(StoredKeys.WatchVideo) == 1)
             {
                 SongControl2.SetActive(true);
                 Watched_menu.SetActive(true);

@@ -10,7 +10,7 @@ namespace GlowTrek.Game.Screens;
 [RuleNamed]
 public sealed class ChangeScene : Behaviour
 {
-    public const string DIFFICULTY_PREF = "difficulty";
+    public const string DIFFICULTY_PREF = StoredKeys.Difficulty;
 
     public UIToggle tiltDifficulty = null!;
     public UIToggle touchDifficulty = null!;

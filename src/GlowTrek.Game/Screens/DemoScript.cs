@@ -21,7 +21,7 @@ public sealed class DemoScript : Behaviour
     public void GoFadeGame()
     {
         Resets.Counters();
-        if (Settings.GetInt("toturial") == 0)
+        if (Settings.GetInt(StoredKeys.Tutorial) == 0)
         {
             Resets.Counters();
             Resets.TutorialColour();
@@ -29,7 +29,7 @@ public sealed class DemoScript : Behaviour
             Fade.ToScene(sceneToturial, loadToColor, FadeRate);
         }
 
-        if (Settings.GetInt("toturial") == 1)
+        if (Settings.GetInt(StoredKeys.Tutorial) == 1)
         {
             Resets.RunWithoutCounters();
             Fade.ToScene(sceneGame, loadToColor, FadeRate);
@@ -49,13 +49,13 @@ public sealed class DemoScript : Behaviour
     {
         Resets.Counters();
         Fade.ToScene(sceneGame, loadToColor, FadeRate);
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
     }
 
     public void GoFadeTitle()
     {
         Time.TimeScale = 1;
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
         Fade.ToScene(sceneTitle, loadToColor, FadeRate);
     }
 }

@@ -1,6 +1,7 @@
 using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -12,5 +13,5 @@ public sealed class LessonAgainLabel : Behaviour
 
     public UIButton button = null!;
 
-    protected override void Update() => button.Label = Settings.GetInt("toturial") == 1 ? Again : Due;
+    protected override void Update() => button.Label = Settings.GetInt(StoredKeys.Tutorial) == 1 ? Again : Due;
 }

@@ -13,11 +13,11 @@ internal static class Navigation
 {
     public static void ToturialBackToMain()
     {
-        Settings.SetInt("toturial", 1);
+        Settings.SetInt(StoredKeys.Tutorial, 1);
         Scene.Load(SceneNames.Title);
     }
 
-    public static void TestTutorial() => Settings.SetInt("toturial", 0);
+    public static void TestTutorial() => Settings.SetInt(StoredKeys.Tutorial, 0);
 
     public static void TestPrint()
     {
@@ -42,7 +42,7 @@ internal static class Navigation
     public static void GameBackToMain(GameObject cam)
     {
         Time.TimeScale = 1;
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
         cam.GetComponent<DemoScript>()!.GoFadeTitle();
         Log.Debug("Back to main!");
     }

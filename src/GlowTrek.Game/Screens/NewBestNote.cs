@@ -2,6 +2,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Engine.UI;
 using GlowTrek.Game.Track;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -27,7 +28,7 @@ public sealed class NewBestNote : Behaviour
             NewBest.Text = " ";
         }
 
-        if (over && setBest && NewBest.Text != ScoreCount.NewBestText && ScoreCount.score >= Settings.GetInt("Data_highScore", 0))
+        if (over && setBest && NewBest.Text != ScoreCount.NewBestText && ScoreCount.score >= Settings.GetInt(StoredKeys.HighScore, 0))
         {
             NewBest.Text = ScoreCount.NewBestText;
         }

@@ -5,6 +5,7 @@ using GlowTrek.Engine.UI;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 
@@ -64,7 +65,7 @@ public sealed class OndraAdsExample : Behaviour
                 break;
             case ShowResult.Finished:
                 Note(string.Empty);
-                Settings.SetInt("WatchVideo", 1);
+                Settings.SetInt(StoredKeys.WatchVideo, 1);
                 Canvas2.ActiveReslt = false;
                 Log.Debug("Video completed - Offer a reward to the player");
                 PlayerLife.dead = false;

@@ -27,7 +27,7 @@ public sealed class ShowResult2 : Behaviour
         TimerBar2.maxtime = 30;
         TimerBar2.timeLeft = 30;
         PlayerLife.dead = false;
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
         Scene.Load(SceneNames.Game);
     }
 

@@ -46,7 +46,7 @@ internal static class Resets
         Stop.GameIsPaused = false;
         Canvas2.ActiveReslt = false;
         Time.TimeScale = 1;
-        Settings.SetInt("WatchVideo", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
     }
 
     private static void WhiteBall()

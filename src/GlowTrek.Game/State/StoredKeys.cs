@@ -3,7 +3,7 @@ namespace GlowTrek.Game.State;
 /// <summary>
 /// The keys the game keeps in the settings store, with what an absent key reads as. Best score, tutorial flag and
 /// the per-run continue flag are ints read with 0; "difficulty" is an int read with 1 (touch); the two levels are
-/// floats read with 0. Behaviours write these literals where they use them; this list is for tools and tests.
+/// floats read with 0. The game names them only from here, so each key is spelt once.
 /// </summary>
 public static class StoredKeys
 {

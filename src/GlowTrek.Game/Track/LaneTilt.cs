@@ -14,9 +14,6 @@ public sealed class LaneTilt : Behaviour, ITiltSteering
     /// <summary>Lane centres, left to right.</summary>
     public float[] lanes = TrackPiece.Lanes;
 
-    /// <summary>`Player`'s velocity per unit of tilt.</summary>
-    public float moveSpeed = 10;
-
     /// <summary>Sideways speed limit, units per second: a lane (1.1) in about 55 ms of travel.</summary>
     public float topSpeed = 20;
 
@@ -68,7 +65,7 @@ public sealed class LaneTilt : Behaviour, ITiltSteering
         // than the top speed: the velocity is set per step, so nothing is left to coast.
         var step = MathF.Max(Time.FixedDeltaTime, deltaTime);
         var speed = Math.Clamp((goal - x) / step, -topSpeed, topSpeed);
-        return speed / moveSpeed;
+        return speed / player.TiltSpeed;
     }
 
     protected override void OnEnable()

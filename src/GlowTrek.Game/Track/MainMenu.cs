@@ -11,5 +11,5 @@ public sealed class MainMenu : Behaviour
 {
     public UIText highscoreText = null!;
 
-    protected override void Start() => highscoreText.SetText($"{Settings.GetInt("Data_highScore")}");
+    protected override void Start() => highscoreText.SetText($"{Settings.GetInt(StoredKeys.HighScore)}");
 }

@@ -16,6 +16,9 @@ public sealed class Player : Behaviour
     [RuleNamed]
     private float jumpForce = 100;
 
+    /// <summary>The sideways velocity one unit of tilt gives, for steering that answers in tilt.</summary>
+    internal float TiltSpeed => moveSpeed2;
+
     protected override void Start() => rb = GetComponent<Rigidbody>()!;
 
     protected override void Update() => dirX = Input.Acceleration.X * moveSpeed2;

@@ -20,7 +20,7 @@ public sealed class ScoreCount : Behaviour
 
     protected override void Start()
     {
-        highScore.SetText($"{Settings.GetInt("Data_highScore", 0)}");
+        highScore.SetText($"{Settings.GetInt(StoredKeys.HighScore, 0)}");
         NewBest.Text = " ";
     }
 
@@ -32,9 +32,9 @@ public sealed class ScoreCount : Behaviour
             score = CoinCount.coins;
         }
 
-        if (score > Settings.GetInt("Data_highScore", 0))
+        if (score > Settings.GetInt(StoredKeys.HighScore, 0))
         {
-            Settings.SetInt("Data_highScore", score);
+            Settings.SetInt(StoredKeys.HighScore, score);
             highScore.SetText($"{score}");
             NewBest.Text = NewBestText;
 

@@ -49,7 +49,7 @@ public sealed class TutorialColorController : Behaviour
         var r = ChangColor.RedPoint;
         var g = ChangColor.GreenPoint;
         var b = ChangColor.BluePoint;
-        if (T_MissionRed && r == 255 && g == 0 && b == 0)
+        if (T_MissionRed && ColourRule.Is(ColourRule.Red, r, g, b))
         {
             NowisWhite2 = false;
             NowisRed2 = true;
@@ -57,7 +57,7 @@ public sealed class TutorialColorController : Behaviour
             timerBar.Point = 0;
         }
 
-        if (T_MissionBlue && r == 0 && g == 0 && b == 255)
+        if (T_MissionBlue && ColourRule.Is(ColourRule.Blue, r, g, b))
         {
             T_MissionBlue = false;
             NowisWhite2 = false;

@@ -13,7 +13,7 @@ public sealed class toturial : Behaviour
         Scene.Load(SceneNames.Tutorial);
 
         // The later request wins, so a finished lesson leads straight into a run.
-        if (Settings.GetInt("toturial") == 1)
+        if (Settings.GetInt(StoredKeys.Tutorial) == 1)
         {
             Scene.Load(SceneNames.Game);
         }
@@ -21,7 +21,7 @@ public sealed class toturial : Behaviour
 
     public void Change()
     {
-        Settings.SetInt("WatchVideo", 0);
-        Settings.SetInt("toturial", 0);
+        Settings.SetInt(StoredKeys.WatchVideo, 0);
+        Settings.SetInt(StoredKeys.Tutorial, 0);
     }
 }

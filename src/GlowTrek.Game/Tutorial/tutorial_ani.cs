@@ -4,6 +4,7 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.Track;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
@@ -78,7 +79,7 @@ public sealed class tutorial_ani : Behaviour
         {
             // Asked again every frame until the scene is left; the fade takes only the first request.
             Steering(false);
-            Settings.SetInt("toturial", 1);
+            Settings.SetInt(StoredKeys.Tutorial, 1);
             Cam.GetComponent<DemoScript>()!.TutorialGoFadeGame();
         }
 

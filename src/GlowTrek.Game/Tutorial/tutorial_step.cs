@@ -4,6 +4,7 @@ using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
+using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
@@ -52,7 +53,7 @@ public sealed class tutorial_step : Behaviour
         Steering(false);
 
         // Recorded here: once the fade begins the lesson holds still, and its own per-frame record would not come.
-        Settings.SetInt("toturial", 1);
+        Settings.SetInt(StoredKeys.Tutorial, 1);
         Cam.GetComponent<DemoScript>()!.TutorialGoFadeGame();
     }
 

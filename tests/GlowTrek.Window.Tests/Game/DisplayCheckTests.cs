@@ -7,30 +7,38 @@ public sealed class DisplayCheckTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    public static TheoryData<string, string?, string?, string?, string> Displays => new()
-    {
-        { "no X server there", ":97", null, null, "cannot open the display :97" },
-        { "a garbage name", "not a display!", null, null, "cannot open the display not a display!" },
-        { "a refused authority", "", null, "/nonexistent/Xauthority", "Authorization required" },
-        { "Wayland only", null, "wayland-9", null, "XWayland" },
-    };
-
     [Theory]
-    [MemberData(nameof(Displays))]
-    public void An_unusable_display_stops_the_launch_with_one_line_and_code_1(string what, string? display, string? wayland, string? authority, string says)
+    [InlineData("a garbage name", "not a display!", null, "cannot open the display not a display!")]
+    [InlineData("Wayland only", null, "wayland-9", "XWayland")]
+    public void An_unusable_display_stops_the_launch_with_one_line_and_code_1(string what, string? display, string? wayland, string says)
     {
-        // "" keeps the display the tests run on: only its authority is taken away, so a server that checks one is needed.
-        if (display == "" && (!WindowRun.DisplayAvailable() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XAUTHORITY"))))
+        Launch(what, display, wayland, null, says);
+    }
+
+    [Fact]
+    public void A_display_no_server_serves_stops_the_launch_with_one_line_and_code_1()
+    {
+        var free = PrivateDisplay.Unused();
+        Launch("no X server there", free, null, null, $"cannot open the display {free}");
+    }
+
+    [Fact]
+    public void A_server_that_refuses_the_authority_stops_the_launch_with_one_line_and_code_1()
+    {
+        if (!PrivateDisplay.Available())
         {
             return;
         }
 
-        var env = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = wayland };
-        if (display != "")
-        {
-            env["DISPLAY"] = display;
-        }
+        var cookies = Path.Combine(dir, "server-authority");
+        PrivateDisplay.WriteAuthority(cookies);
+        using var server = PrivateDisplay.Start(cookies);
+        Launch("a refused authority", server.Name, null, "/nonexistent/Xauthority", "Authorization required");
+    }
 
+    private void Launch(string what, string? display, string? wayland, string? authority, string says)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         if (authority is not null)
         {
             env["XAUTHORITY"] = authority;

@@ -13,6 +13,7 @@ public sealed class WindowFrameWindowTests : IDisposable
 
     private readonly string dir = Directory.CreateTempSubdirectory("glowtrek-winframe-").FullName;
     private readonly List<Process> started = [];
+    private PrivateDisplay? server;
 
     public void Dispose()
     {
@@ -28,6 +29,7 @@ public sealed class WindowFrameWindowTests : IDisposable
             started[i].Dispose();
         }
 
+        server?.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 
@@ -61,11 +63,8 @@ public sealed class WindowFrameWindowTests : IDisposable
 
     private async Task<string> StartDesktop()
     {
-        // A display number nobody has: the lock file is the X server's own claim.
-        var number = Enumerable.Range(140, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
-        var display = $":{number}";
-        Start("/usr/bin/Xvfb", null, display, "-screen", "0", "1280x720x24", "-nolisten", "tcp");
-        await Until(() => Tool("xprop", display, "-root", "_NET_SUPPORTING_WM_CHECK").Length > 0 ? "up" : null, "the X server up");
+        server = PrivateDisplay.Start();
+        var display = server.Name;
 
         // A manager that found the server not quite ready gives up; it is started again.
         Process? manager = null;

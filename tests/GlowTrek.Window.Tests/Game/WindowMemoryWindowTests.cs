@@ -5,14 +5,25 @@ using System.Text.Json;
 
 namespace GlowTrek.Window.Tests.Game;
 
-/// <summary>The window opens next time as the player left it; runs driven from outside neither follow nor change that.</summary>
+/// <summary>
+/// The window opens next time as the player left it; runs driven from outside neither follow nor change that. Each
+/// test has an X server of its own: its games and tools connect one after another, and keys must reach its window.
+/// </summary>
 public sealed class WindowMemoryWindowTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly string dir = Directory.CreateTempSubdirectory("glowtrek-winmemory-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    private PrivateDisplay? display;
+
+    public void Dispose()
+    {
+        display?.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string Display => display!.Name;
 
     private string SettingsFile => Path.Combine(dir, "settings", "settings.json");
 
@@ -24,7 +35,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
             return;
         }
 
-        using (var first = Game.Start(dir, "--scene", "scene-setting"))
+        using (var first = Game.Start(dir, Display, "--scene", "scene-setting"))
         {
             var id = await first.Window();
             Xdo("windowsize", id, "900", "600");
@@ -41,7 +52,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
             await first.Stop();
         }
 
-        using (var second = Game.Start(dir, "--scene", "scene-setting"))
+        using (var second = Game.Start(dir, Display, "--scene", "scene-setting"))
         {
             // The window is created at the remembered size, so this screen-sized shape is full screen and nothing else.
             var id = await second.Window();
@@ -71,7 +82,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         var script = Path.Combine(dir, "s.jsonl");
         File.WriteAllLines(script, [$"{{\"at\":5,\"screenshot\":\"{shot}\"}}"]);
 
-        var (code, err) = WindowRun.Run(dir, "--scene", "scene-setting", "--script", script, "--frames", "30", "--no-vsync");
+        var (code, err) = WindowRun.Run(dir, new Dictionary<string, string?> { ["DISPLAY"] = Display }, "--scene", "scene-setting", "--script", script, "--frames", "30", "--no-vsync");
 
         Assert.True(code == 0, err);
         Assert.Equal((1280, 720), WindowRun.Size(shot));
@@ -89,7 +100,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
         File.WriteAllText(SettingsFile, """{"version":1,"ints":{"window.height":500,"window.width":800,"window.x":900,"window.y":-100}}""");
 
-        using (var game = Game.Start(dir, "--scene", "scene-setting"))
+        using (var game = Game.Start(dir, Display, "--scene", "scene-setting"))
         {
             var id = await game.Window();
             await Until(() => Geometry(id) == (480, 0, 800, 500), "pulled onto the screen");
@@ -114,7 +125,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
         File.WriteAllText(SettingsFile, $"{{\"version\":1,\"ints\":{{\"window.width\":{width},\"window.height\":{height}}}}}");
 
-        using (var game = Game.Start(dir, "--scene", "scene-setting"))
+        using (var game = Game.Start(dir, Display, "--scene", "scene-setting"))
         {
             // Looked at from the moment it is shown: a window made huge and fitted later would be caught huge.
             var id = await game.Window();
@@ -134,7 +145,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
             return;
         }
 
-        using (var game = Game.Start(dir, "--scene", "scene-setting", "--window", "800x600"))
+        using (var game = Game.Start(dir, Display, "--scene", "scene-setting", "--window", "800x600"))
         {
             var id = await game.Window();
             Xdo("windowsize", id, "2000", "1000");
@@ -156,7 +167,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
         File.WriteAllText(SettingsFile, """{"version":1,"ints":{"window.fullscreen":1,"window.height":600,"window.width":900,"window.x":50,"window.y":40}}""");
 
-        using (var game = Game.Start(dir, "--scene", "scene-setting", "--window", "640x400"))
+        using (var game = Game.Start(dir, Display, "--scene", "scene-setting", "--window", "640x400"))
         {
             var id = await game.Window();
             await Until(() => Geometry(id) == (320, 160, 640, 400), "opened at the size asked for, centred");
@@ -166,9 +177,9 @@ public sealed class WindowMemoryWindowTests : IDisposable
         Assert.Equal((900, 600, 50, 40, 1), (Stored("window.width"), Stored("window.height"), Stored("window.x"), Stored("window.y"), Stored("window.fullscreen")));
     }
 
-    private static bool Ready()
+    private bool Ready()
     {
-        if (!WindowRun.DisplayAvailable() || !OperatingSystem.IsLinux())
+        if (!PrivateDisplay.Available())
         {
             return false;
         }
@@ -179,12 +190,14 @@ public sealed class WindowMemoryWindowTests : IDisposable
             return false;
         }
 
+        display = PrivateDisplay.Start();
         return true;
     }
 
-    private static string Xdo(params string[] args)
+    private string Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = Display;
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -199,7 +212,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
     }
 
     // Left, top, width, height of the window's inside, as the X server has it now.
-    private static (int X, int Y, int W, int H) Geometry(string id)
+    private (int X, int Y, int W, int H) Geometry(string id)
     {
         var shell = Xdo("getwindowgeometry", "--shell", id).Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
@@ -235,22 +248,26 @@ public sealed class WindowMemoryWindowTests : IDisposable
         private readonly Process process;
         private readonly Task<string> err;
 
-        private Game(Process process)
+        private readonly string display;
+
+        private Game(Process process, string display)
         {
             this.process = process;
+            this.display = display;
             err = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
         }
 
-        public static Game Start(string workDir, params string[] args)
+        public static Game Start(string workDir, string display, params string[] args)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workDir };
+            psi.Environment["DISPLAY"] = display;
             foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll"), "--settings-dir", Path.Combine(workDir, "settings"), .. args])
             {
                 psi.ArgumentList.Add(a);
             }
 
-            return new Game(Process.Start(psi)!);
+            return new Game(Process.Start(psi)!, display);
         }
 
         /// <summary>The window's id once the X server shows it.</summary>
@@ -265,7 +282,7 @@ public sealed class WindowMemoryWindowTests : IDisposable
                 }
 
                 Assert.True(waited.Elapsed < Patience, "no window showed");
-                var found = Search(process.Id);
+                var found = Search(process.Id, display);
                 if (found is not null)
                 {
                     return found;
@@ -293,9 +310,10 @@ public sealed class WindowMemoryWindowTests : IDisposable
             process.Dispose();
         }
 
-        private static string? Search(int pid)
+        private static string? Search(int pid, string display)
         {
             var psi = new ProcessStartInfo("xdotool", ["search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
             var lines = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             p.WaitForExit();

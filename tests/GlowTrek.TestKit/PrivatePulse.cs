@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace GlowTrek.Bench.Loudness;
+namespace GlowTrek.TestKit;
 
 /// <summary>
 /// A PulseAudio server of our own with one null sink that keeps real time, in a private runtime folder, so other
-/// servers on the machine are never touched; this process and its children are pointed at it. Disposing stops it.
+/// servers on the machine are never touched; children are pointed at it with <see cref="Point"/>, and this process
+/// too when it plays through the backend itself. Disposing stops it.
 /// </summary>
-internal sealed partial class PrivatePulse : IDisposable
+public sealed partial class PrivatePulse : IDisposable
 {
     public const string Sink = "glowtrek";
+
+    private const string LogName = "pulse.log";
 
     private readonly string dir;
     private readonly Process server;
@@ -22,10 +25,18 @@ internal sealed partial class PrivatePulse : IDisposable
 
     public string Runtime => Path.Combine(dir, "runtime");
 
+    /// <summary>The server's debug log, when it was started with one.</summary>
+    public string LogFile => Path.Combine(dir, LogName);
+
     /// <summary>Starts the server with the sink at 44.1 kHz float stereo, the mixer's own format, so a
     /// recording of its monitor holds exactly what the game handed over.</summary>
-    public static PrivatePulse? Start(Action<string> fail)
+    /// <param name="fail">Told why, when there is no server to be had (null is returned).</param>
+    /// <param name="thisProcess">Points this process's own sound at the server (its environment stays so).</param>
+    /// <param name="realtime">Runs the server at real-time priority, as a desktop's runs.</param>
+    /// <param name="debugLog">Keeps the server's debug log (its underruns) in <see cref="LogFile"/>.</param>
+    public static PrivatePulse? Start(Action<string> fail, bool thisProcess = true, bool realtime = false, bool debugLog = false)
     {
+        ArgumentNullException.ThrowIfNull(fail);
         if (!OperatingSystem.IsLinux() || Which("pulseaudio") is null || Which("pactl") is null || Which("parec") is null)
         {
             fail("needs Linux with pulseaudio, pactl and parec (Debian pulseaudio pulseaudio-utils)");
@@ -37,15 +48,20 @@ internal sealed partial class PrivatePulse : IDisposable
         Directory.CreateDirectory(runtime);
         File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        // libpulse reads these from the process environment, which Environment.SetEnvironmentVariable does not reach.
-        SetNative("XDG_RUNTIME_DIR", runtime);
-        SetNative("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
-        Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", runtime);
-        Environment.SetEnvironmentVariable("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
+        if (thisProcess)
+        {
+            // libpulse reads these from the process environment, which Environment.SetEnvironmentVariable does not reach.
+            SetNative("XDG_RUNTIME_DIR", runtime);
+            SetNative("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
+            Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", runtime);
+            Environment.SetEnvironmentVariable("PULSE_RUNTIME_PATH", Path.Combine(runtime, "pulse"));
+        }
 
-        var server = Launch(runtime, "pulseaudio", "--daemonize=no", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
-            "--realtime=no", "--high-priority=no", "--log-level=error", "--load=module-native-protocol-unix",
-            $"--load=module-null-sink sink_name={Sink} format=float32le rate=44100 channels=2");
+        var priority = realtime ? "yes" : "no";
+        string[] logging = debugLog ? ["--log-level=debug", $"--log-target=file:{Path.Combine(dir, LogName)}"] : ["--log-level=error"];
+        var server = Launch(runtime, "pulseaudio", ["--daemonize=no", "--exit-idle-time=-1", "--system=false", "--disallow-exit", "-n",
+            $"--realtime={priority}", $"--high-priority={priority}", .. logging, "--load=module-native-protocol-unix",
+            $"--load=module-null-sink sink_name={Sink} format=float32le rate=44100 channels=2"]);
         var pulse = new PrivatePulse(dir, server);
         var up = Stopwatch.StartNew();
         while (pulse.Run("pactl", "info") != 0)
@@ -87,6 +103,7 @@ internal sealed partial class PrivatePulse : IDisposable
     /// <summary>Environment for a child process (the game) that should play into this server.</summary>
     public void Point(ProcessStartInfo psi)
     {
+        ArgumentNullException.ThrowIfNull(psi);
         psi.Environment["XDG_RUNTIME_DIR"] = Runtime;
         psi.Environment["PULSE_RUNTIME_PATH"] = Path.Combine(Runtime, "pulse");
         psi.Environment["PULSE_SINK"] = Sink;
