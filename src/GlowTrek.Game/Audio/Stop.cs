@@ -4,7 +4,6 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Audio;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Track;
-using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Audio;
 

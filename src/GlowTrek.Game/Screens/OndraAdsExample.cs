@@ -5,7 +5,6 @@ using GlowTrek.Engine.UI;
 using GlowTrek.Game.Missions;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
-using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Screens;
 

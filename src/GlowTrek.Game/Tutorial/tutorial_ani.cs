@@ -4,7 +4,6 @@ using GlowTrek.Engine;
 using GlowTrek.Engine.Core;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.Track;
-using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 

@@ -4,7 +4,6 @@ using GlowTrek.Game.Missions;
 using GlowTrek.Game.Screens;
 using GlowTrek.Game.State;
 using GlowTrek.Game.Track;
-using GlowTrek.Game.State;
 
 namespace GlowTrek.Game.Tutorial;
 
