@@ -330,6 +330,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
 
         RL.SetConfigFlags(flags);
+
+        // Rasterised while the window opens.
+        var fonts = TextRenderer.Begin(options.AssetsDirectory);
         window = new WindowKeeper(options);
         RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
         if (!RL.IsWindowReady())
@@ -352,7 +355,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();
-        text = new TextRenderer(options.AssetsDirectory, warn);
+        text = new TextRenderer(fonts, warn);
         ui = new UiPass(text);
         input = new InputReader();
     }
