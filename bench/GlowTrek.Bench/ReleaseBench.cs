@@ -208,13 +208,15 @@ internal static class ReleaseBench
     /// <summary>The bot plays the run scene headless; a one-frame launch of each is taken off, so this is frames, not start-up.</summary>
     private static void Headless(string native, string jit, long frames, string work)
     {
-        string[] Args(long n, string dir) => ["--headless", "--scene", SceneNames.Game, "--bot", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture), "--settings-dir", Path.Combine(work, dir)];
+        string[] Args(long n, string dir) => ["--headless", "--scene", SceneNames.Game, "--bot", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture), "--settings-dir", Path.Combine(work, dir), "--state-out", Path.Combine(work, $"{dir}.json")];
         var start = (Native: Time(native, Args(1, "h-native")).Seconds, Jit: Time("dotnet", [jit, .. Args(1, "h-jit")]).Seconds);
         var best = (Native: double.MaxValue, Jit: double.MaxValue);
         for (var i = 0; i < 3; i++)
         {
             best.Jit = Math.Min(best.Jit, Time("dotnet", [jit, .. Args(frames, "h-jit")]).Seconds - start.Jit);
+            RequirePlay(Path.Combine(work, "h-jit.json"), frames);
             best.Native = Math.Min(best.Native, Time(native, Args(frames, "h-native")).Seconds - start.Native);
+            RequirePlay(Path.Combine(work, "h-native.json"), frames);
         }
 
         Console.WriteLine($"headless bot run, {frames} frames ({frames / 3600.0:0.#} min of game time), best of 3, start-up taken off:");
@@ -232,7 +234,7 @@ internal static class ReleaseBench
         var file = Path.Combine(work, "frames.bin");
         var recorded = Record(file, frames);
         var count = frames.ToString(CultureInfo.InvariantCulture);
-        string[] Game(string dir) => ["--scene", SceneNames.Game, "--bot", "--seed", "1", "--frames", count, "--dt", Dt, "--no-vsync", "--settings-dir", Path.Combine(work, dir)];
+        string[] Game(string dir) => ["--scene", SceneNames.Game, "--bot", "--seed", "1", "--frames", count, "--dt", Dt, "--no-vsync", "--settings-dir", Path.Combine(work, dir), "--state-out", Path.Combine(work, $"{dir}.json")];
         var runs = new List<(string Name, string File, string[] Args)>();
         if (forms.BareNative is not null)
         {
@@ -247,6 +249,11 @@ internal static class ReleaseBench
         foreach (var (name, path, args) in runs)
         {
             peaks[name] = Time(path, args, watch: true);
+            if (name.StartsWith("game", StringComparison.Ordinal))
+            {
+                RequirePlay(args[Array.IndexOf(args, "--state-out") + 1], frames);
+            }
+
             var p = peaks[name];
             Console.WriteLine($"  {name,-31} {p.PeakKb / 1024.0,6:F1} MB peak, {p.AnonKb / 1024.0,5:F1} MB of it anonymous ({p.Seconds:F0} s)");
         }
@@ -263,6 +270,21 @@ internal static class ReleaseBench
         Console.WriteLine($"  JIT game / bare JIT window:       {(double)jitRun.PeakKb / bareJit.PeakKb:F2}x; anonymous {jitRun.AnonKb / 1024.0:F1} against {bareJit.AnonKb / 1024.0:F1} MB");
         Console.WriteLine($"  code compiled at run time in the native game: {(nativeRun.Jit ? "a JIT was loaded" : "none (no JIT library in the process)")}; threads at most {nativeRun.Threads} (JIT game {jitRun.Threads})");
         Console.WriteLine();
+    }
+
+    /// <summary>
+    /// A figure that means play must come from play: the bot steers runs but starts none, so a run that began on
+    /// the title (the default start) would have measured the title the whole time.
+    /// </summary>
+    private static void RequirePlay(string stateFile, long frames)
+    {
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(stateFile));
+        var scene = state.RootElement.GetProperty("scene").GetString();
+        var frame = state.RootElement.GetProperty("frame").GetInt64();
+        if (scene != SceneNames.Game || frame != frames)
+        {
+            throw new InvalidOperationException($"{stateFile}: ended in {scene} at frame {frame}, not in {SceneNames.Game} at {frames}: the figure would not be play");
+        }
     }
 
     private static int Record(string file, long frames)
