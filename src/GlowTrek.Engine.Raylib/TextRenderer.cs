@@ -28,62 +28,51 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>
-    /// Takes the atlases <see cref="Begin"/> rasterised (waiting for them). Each atlas becomes a texture when text is
-    /// first drawn from it, so the first frame makes only the one or two it shows.
+    /// Takes the fonts <see cref="Begin"/> read (waiting for them, not for their atlases). An atlas is waited for
+    /// when text is first measured at its size and becomes a texture when text is first drawn from it, so the first
+    /// frame waits for and makes only the one it shows.
     /// </summary>
     /// <param name="oneChannel">False keeps raylib's two-byte atlas format, as the fallback uses (for comparisons).</param>
     public TextRenderer(Pending pending, Action<string> warn, bool oneChannel = true)
     {
         ArgumentNullException.ThrowIfNull(pending);
-        var (warnings, regularFile, boldFile, rasters) = pending.Work.GetAwaiter().GetResult();
+        var (warnings, regularFile, boldFile) = pending.Files.GetAwaiter().GetResult();
         foreach (var line in warnings)
         {
             warn(line);
         }
 
-        regular = new Face(regularFile, warn, oneChannel);
-        bold = new Face(boldFile, warn, oneChannel);
-        foreach (var (isBold, slot, raster) in rasters)
-        {
-            (isBold ? bold : regular).Take(slot, raster);
-        }
-
-        regular.Finish();
-        bold.Finish();
+        regular = new Face(regularFile, pending.Regular, warn, oneChannel);
+        bold = new Face(boldFile, pending.Bold, warn, oneChannel);
     }
 
     /// <summary>
     /// Reads the shipped fonts and rasterises their fourteen atlases on background threads (the glyphs and their
-    /// atlas images are plain memory), so the work runs while the window opens: it was most of what opening the
+    /// atlas pixels are plain memory), so the work runs while the window opens: it was most of what opening the
     /// window cost beyond raylib itself. Only the textures are made later, on the thread that owns the GL context.
     /// </summary>
     public static Pending Begin(string assetsDirectory)
     {
         var fonts = Path.Combine(assetsDirectory, "fonts");
-        return new Pending(Task.Run(() =>
+        var files = Task.Run(() =>
         {
             var warnings = new List<string>();
             var regularFile = Face.Read(Path.Combine(fonts, RegularFile), warnings.Add);
             var boldFile = Face.Read(Path.Combine(fonts, BoldFile), warnings.Add);
-            var jobs = new List<(bool Bold, FontBytes File, int Slot)>();
-            foreach (var (isBold, file) in new[] { (false, regularFile), (true, boldFile) })
-            {
-                for (int i = 0; file is not null && i < AtlasSizes.Length; i++)
-                {
-                    jobs.Add((isBold, file, i));
-                }
-            }
+            return (warnings, regularFile, boldFile);
+        });
 
-            var rasters = new Raster[jobs.Count];
-            Parallel.For(0, jobs.Count, j => rasters[j] = Raster.Make(jobs[j].File, AtlasSizes[jobs[j].Slot]));
-            var made = new List<(bool Bold, int Slot, Raster Raster)>();
-            for (int j = 0; j < jobs.Count; j++)
-            {
-                made.Add((jobs[j].Bold, jobs[j].Slot, rasters[j]));
-            }
+        // Largest first: the first frame shows the game's name in the largest bold atlas.
+        var regular = new Task<Raster?>[AtlasSizes.Length];
+        var bold = new Task<Raster?>[AtlasSizes.Length];
+        for (int i = AtlasSizes.Length - 1; i >= 0; i--)
+        {
+            int size = AtlasSizes[i];
+            bold[i] = files.ContinueWith(f => f.Result.boldFile is { } file ? Raster.Make(file, size) : null, TaskScheduler.Default);
+            regular[i] = files.ContinueWith(f => f.Result.regularFile is { } file ? Raster.Make(file, size) : null, TaskScheduler.Default);
+        }
 
-            return new Prepared(warnings, regularFile, boldFile, made);
-        }));
+        return new Pending(files, regular, bold);
     }
 
     /// <summary>False when a font file was missing or unreadable and raylib's built-in font (ASCII only) stands in.</summary>
@@ -153,12 +142,29 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     private static float Spacing(in Font font, float size) => font.BaseSize > 0 ? 0.5f * size / font.BaseSize : 0f;
 
-    private sealed class Face(FontBytes? file, Action<string> warn, bool oneChannel) : IDisposable
+    private sealed class Face : IDisposable
     {
+        private readonly FontBytes? file;
+        private readonly Action<string> warn;
+        private readonly bool oneChannel;
         private readonly Font[] atlases = CreateFallbacks();
 
-        // Rasterised and measurable, but not yet a texture.
+        // Still being rasterised, or rasterised and measurable but not yet a texture.
+        private readonly Task<Raster?>?[] coming;
         private readonly Raster?[] waiting = new Raster?[AtlasSizes.Length];
+
+        public Face(FontBytes? file, Task<Raster?>[] rasters, Action<string> warn, bool oneChannel)
+        {
+            this.file = file;
+            this.warn = warn;
+            this.oneChannel = oneChannel;
+            coming = rasters;
+            if (file is not null)
+            {
+                Shipped = true;
+                LineHeightPerEm = FontLineHeight.PerEm(file.Bytes);
+            }
+        }
 
         public bool Shipped { get; private set; }
 
@@ -197,29 +203,6 @@ internal sealed unsafe class TextRenderer : IDisposable
             return new FontBytes(path, file, codepoints);
         }
 
-        /// <summary>Keeps one rasterised atlas for measuring and later drawing; the first unusable one drops the face.</summary>
-        public void Take(int slot, Raster raster)
-        {
-            if (file is null || file.Failed || !raster.Usable)
-            {
-                raster.Free();
-                Fail();
-                return;
-            }
-
-            atlases[slot] = raster.Metrics();
-            waiting[slot] = raster;
-        }
-
-        public void Finish()
-        {
-            if (file is not null && !file.Failed)
-            {
-                Shipped = true;
-                LineHeightPerEm = FontLineHeight.PerEm(file.Bytes);
-            }
-        }
-
         /// <summary>The atlas for a line height; one to draw from is made a texture first.</summary>
         public Font Pick(float size, bool drawn)
         {
@@ -231,6 +214,12 @@ internal sealed unsafe class TextRenderer : IDisposable
                     slot = i;
                     break;
                 }
+            }
+
+            if (coming[slot] is { } task)
+            {
+                coming[slot] = null;
+                Take(slot, task.GetAwaiter().GetResult());
             }
 
             if (drawn && waiting[slot] is { } raster)
@@ -254,6 +243,16 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         public void Dispose()
         {
+            // An atlas still being made is waited for, so that its memory can be freed.
+            for (int i = 0; i < coming.Length; i++)
+            {
+                if (coming[i] is { } task)
+                {
+                    coming[i] = null;
+                    task.GetAwaiter().GetResult()?.Free();
+                }
+            }
+
             var fallback = RL.GetFontDefault();
             for (int i = 0; i < atlases.Length; i++)
             {
@@ -272,6 +271,20 @@ internal sealed unsafe class TextRenderer : IDisposable
 
             Shipped = false;
             LineHeightPerEm = 1f;
+        }
+
+        /// <summary>Keeps one rasterised atlas for measuring and later drawing; an unusable one drops the face.</summary>
+        private void Take(int slot, Raster? raster)
+        {
+            if (raster is null || file is null || file.Failed || !raster.Usable)
+            {
+                raster?.Free();
+                Fail();
+                return;
+            }
+
+            atlases[slot] = raster.Metrics();
+            waiting[slot] = raster;
         }
 
         private static Font[] CreateFallbacks()
@@ -307,15 +320,22 @@ internal sealed unsafe class TextRenderer : IDisposable
         public bool Failed { get; set; }
     }
 
-    /// <summary>The fonts as read and their atlases as rasterised, waiting for the GL thread.</summary>
+    /// <summary>The fonts being read and their atlases being rasterised, for the GL thread to take.</summary>
     public sealed class Pending
     {
-        internal Pending(Task<Prepared> work) => Work = work;
+        internal Pending(Task<(List<string> Warnings, FontBytes? Regular, FontBytes? Bold)> files, Task<Raster?>[] regular, Task<Raster?>[] bold)
+        {
+            Files = files;
+            Regular = regular;
+            Bold = bold;
+        }
 
-        internal Task<Prepared> Work { get; }
+        internal Task<(List<string> Warnings, FontBytes? Regular, FontBytes? Bold)> Files { get; }
+
+        internal Task<Raster?>[] Regular { get; }
+
+        internal Task<Raster?>[] Bold { get; }
     }
-
-    internal sealed record Prepared(List<string> Warnings, FontBytes? RegularFile, FontBytes? BoldFile, List<(bool Bold, int Slot, Raster Raster)> Rasters);
 
     /// <summary>One atlas in plain memory: raylib's glyph metrics, their places in the atlas and its pixels.</summary>
     internal sealed class Raster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* pixels, int width, int height)
