@@ -36,10 +36,11 @@ internal static class ReleaseBench
         if (native is null || !File.Exists(native))
         {
             Console.Error.WriteLine("""
-                release [NATIVE] [minutes] [launches] [single-file=PATH] [bare-native=PATH]
+                release [NATIVE] [minutes] [launches] [single-file=PATH] [compressed=PATH] [bare-native=PATH]
                   NATIVE       the native game (default: out/bench/native/glowtrek-*/glowtrek, from bench/build-release-forms)
-                  single-file  the self-contained single file, the Windows and macOS form built for linux-x64
+                  single-file  the self-contained ReadyToRun single file, the macOS form built for linux-x64
                                (default: out/bench/single-file/glowtrek-*/glowtrek)
+                  compressed   the same compressed inside, the Windows form (default: out/bench/single-file-compressed/GlowTrek)
                   bare-native  the bare Raylib-cs program built native (default: out/bench/bare-native/GlowTrek.BareWindow)
                 bash bench/build-release-forms builds all three.
                 """);
@@ -50,18 +51,20 @@ internal static class ReleaseBench
         var minutes = positional.Length > 1 ? double.Parse(positional[1], CultureInfo.InvariantCulture) : 10;
         var launches = positional.Length > 2 ? int.Parse(positional[2], CultureInfo.InvariantCulture) : 5;
         var singleFile = named.GetValueOrDefault("single-file") ?? Built(root, "single-file", "glowtrek");
+        var compressed = named.GetValueOrDefault("compressed") ?? Built(root, "single-file-compressed", "GlowTrek");
         var bareNative = named.GetValueOrDefault("bare-native") ?? Built(root, "bare-native", "GlowTrek.BareWindow");
         var forms = new Forms(
             native,
             Path.Combine(AppContext.BaseDirectory, "GlowTrek.dll"),
             singleFile is not null && File.Exists(singleFile) ? Path.GetFullPath(singleFile) : null,
+            compressed is not null && File.Exists(compressed) ? Path.GetFullPath(compressed) : null,
             bareNative is not null && File.Exists(bareNative) ? Path.GetFullPath(bareNative) : null,
             Path.Combine(AppContext.BaseDirectory, "GlowTrek.BareWindow.dll"));
         var frames = (long)Math.Round(minutes * 3600);
         var work = Directory.CreateTempSubdirectory("glowtrek-release-bench-").FullName;
         try
         {
-            Console.WriteLine($"native       {forms.Native}\nsingle file  {forms.SingleFile ?? "(none)"}\nJIT          dotnet {forms.Jit}");
+            Console.WriteLine($"native       {forms.Native}\nsingle file  {forms.SingleFile ?? "(none)"}\ncompressed   {forms.Compressed ?? "(none)"}\nJIT          dotnet {forms.Jit}");
             Console.WriteLine($"bare native  {forms.BareNative ?? "(none)"}\nbare JIT     dotnet {forms.BareJit}\n");
             Startup(forms, launches, work);
             Headless(forms.Native, forms.Jit, frames, work);
@@ -76,7 +79,7 @@ internal static class ReleaseBench
         return 0;
     }
 
-    private sealed record Forms(string Native, string Jit, string? SingleFile, string? BareNative, string BareJit);
+    private sealed record Forms(string Native, string Jit, string? SingleFile, string? Compressed, string? BareNative, string BareJit);
 
     private static string? RepositoryRoot()
     {
@@ -122,10 +125,16 @@ internal static class ReleaseBench
             runs.Add(("game, single file", forms.SingleFile, Game("s-single"), true));
         }
 
+        if (forms.Compressed is not null)
+        {
+            runs.Add(("game, single file compressed", forms.Compressed, Game("s-compressed"), true));
+        }
+
         runs.Add(("bare Raylib-cs window, JIT", "dotnet", [forms.BareJit, "first"], false));
         runs.Add(("game, JIT", "dotnet", [forms.Jit, .. Game("s-jit")], true));
         var first = runs.ToDictionary(r => r.Name, _ => new List<double>());
         var end = runs.ToDictionary(r => r.Name, _ => new List<double>());
+        var cpu = runs.ToDictionary(r => r.Name, _ => new List<double>());
         for (var i = 0; i < launches; i++)
         {
             foreach (var (name, file, args, game) in runs)
@@ -133,16 +142,18 @@ internal static class ReleaseBench
                 // The X server takes a while to let go of the last window; a launch straight after one waits for it.
                 Thread.Sleep(Settle);
                 File.Delete(dump);
+                var before = ChildrenCpuSeconds();
                 var (drawn, ended) = FirstFrame(file, args, game ? dump : null);
                 first[name].Add(drawn);
                 end[name].Add(ended);
+                cpu[name].Add(ChildrenCpuSeconds() - before);
             }
         }
 
-        Console.WriteLine($"launch to the first drawn frame | to the process's end, medians of {launches}, the forms taking turns {Settle.TotalSeconds:0.#} s apart:");
+        Console.WriteLine($"launch to the first drawn frame | to the process's end | processor time of the whole process, medians of {launches}, the forms taking turns {Settle.TotalSeconds:0.#} s apart (load average {LoadAverage()}):");
         foreach (var (name, _, _, _) in runs)
         {
-            Console.WriteLine($"  {name,-31} {Median(first[name]) * 1000,5:F0} ms (best {first[name].Min() * 1000:F0}, worst {first[name].Max() * 1000:F0}) | {Median(end[name]) * 1000,5:F0} ms");
+            Console.WriteLine($"  {name,-31} {Median(first[name]) * 1000,5:F0} ms (best {first[name].Min() * 1000:F0}, worst {first[name].Max() * 1000:F0}) | {Median(end[name]) * 1000,5:F0} ms | {Median(cpu[name]) * 1000,5:F0} ms");
         }
 
         string Ratio(string a, string b) => $"{Median(first[a]) / Median(first[b]):F2}x | {Median(end[a]) / Median(end[b]):F2}x";
@@ -156,8 +167,48 @@ internal static class ReleaseBench
             Console.WriteLine($"  single file / native game:        {Ratio("game, single file", "game, native")} (goal <= 1.5x)");
         }
 
+        if (forms.Compressed is not null)
+        {
+            Console.WriteLine($"  compressed / native game:         {Ratio("game, single file compressed", "game, native")} (goal <= 1.5x)");
+        }
+
         Console.WriteLine($"  JIT game / bare JIT window:       {Ratio("game, JIT", "bare Raylib-cs window, JIT")}");
         Console.WriteLine();
+    }
+
+    /// <summary>User and system time of the children this process has waited for, so far.</summary>
+    private static double ChildrenCpuSeconds()
+    {
+        const int children = -1;
+        Span<long> usage = stackalloc long[18];
+        unsafe
+        {
+            fixed (long* u = usage)
+            {
+                if (GetRusage(children, u) != 0)
+                {
+                    return 0;
+                }
+            }
+        }
+
+        // struct rusage opens with two timevals (seconds, microseconds): user time, then system time.
+        return usage[0] + (usage[1] / 1e6) + usage[2] + (usage[3] / 1e6);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+    private static extern unsafe int GetRusage(int who, long* usage);
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     /// <summary>Seconds to the first frame (the bare program's "drawn", or <paramref name="dump"/> appearing) and to the end.</summary>
