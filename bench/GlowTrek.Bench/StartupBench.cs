@@ -32,6 +32,8 @@ internal static class StartupBench
                 psi.ArgumentList.Add(dll);
                 psi.ArgumentList.Add(ChildMode);
                 psi.ArgumentList.Add(variant);
+                // The X server takes a while to let go of the last window; a launch straight after one waits for it.
+                Thread.Sleep(500);
                 var sw = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;
                 string? line;

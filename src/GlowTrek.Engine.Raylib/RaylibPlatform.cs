@@ -26,6 +26,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     private InputReader? input;
     private bool windowOpen;
     private bool pointerHidden;
+    private bool firstFrameShown;
+    private bool iconSet;
     private bool disposed;
 
     public RaylibPlatform(RaylibOptions? options = null)
@@ -74,7 +76,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>False when a shipped font was missing and raylib's ASCII-only font stands in.</summary>
     public bool ShippedFontLoaded => text?.ShippedFontLoaded ?? false;
 
-    /// <summary>How many sizes of the window icon loaded (0: the desktop's default icon stands in).</summary>
+    /// <summary>How many sizes of the window icon loaded (0: the desktop's default icon stands in), from the second frame on.</summary>
     public int IconSizes { get; private set; }
 
     /// <summary>True once <see cref="StartAudio"/> found a device and the stream is playing.</summary>
@@ -119,6 +121,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         ThrowIfClosed();
         audio.ReportFault(warn);
 
+        // The icon waits for the second frame: decoding and sending it held the first one back, and nobody sees the
+        // desktop's default icon for one frame.
+        if (firstFrameShown && !iconSet)
+        {
+            iconSet = true;
+            IconSizes = WindowIcon.Apply(options.AssetsDirectory, warn);
+        }
+
         int width = RL.GetScreenWidth();
         int height = RL.GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
@@ -155,6 +165,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
 
         RL.EndDrawing();
+        firstFrameShown = true;
         long t4 = Stopwatch.GetTimestamp();
         LastRender = new RenderTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), meshes!.Uploads, text!.Encodes);
     }
@@ -343,6 +354,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         // Created hidden, and shown once it has its size and place.
         flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
+
+        // Rasterised while the window opens.
+        var fonts = TextRenderer.Begin(options.AssetsDirectory);
         window = new WindowKeeper(options);
         RL.InitWindow(window.OpeningWidth, window.OpeningHeight, options.Title);
         if (!RL.IsWindowReady())
@@ -361,12 +375,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
         FrameCap = options.TargetFps == RaylibOptions.DisplayRefresh ? DisplayRate() : Math.Max(options.TargetFps, 0);
         RL.SetTargetFPS(FrameCap);
         window.Place();
-        IconSizes = WindowIcon.Apply(options.AssetsDirectory, warn);
         window.Show(options.Hidden);
 
         meshes = new MeshPass(options.Instancing, warn);
         billboards = new BillboardPass();
-        text = new TextRenderer(options.AssetsDirectory, warn);
+        text = new TextRenderer(fonts, warn);
         ui = new UiPass(text);
         input = new InputReader();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GlowTrek.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -22,38 +23,63 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Utf8Cache utf8 = new();
 
     public TextRenderer(string assetsDirectory, Action<string> warn)
+        : this(Begin(assetsDirectory), warn)
+    {
+    }
+
+    /// <summary>
+    /// Takes the fonts <see cref="Begin"/> read (waiting for them, not for their atlases). An atlas is waited for
+    /// when text is first measured at its size and becomes a texture when text is first drawn from it, so the first
+    /// frame waits for and makes only the one it shows.
+    /// </summary>
+    /// <param name="oneChannel">False keeps raylib's two-byte atlas format, as the fallback uses (for comparisons).</param>
+    public TextRenderer(Pending pending, Action<string> warn, bool oneChannel = true)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        var (warnings, regularFile, boldFile) = pending.Files.GetAwaiter().GetResult();
+        foreach (var line in warnings)
+        {
+            warn(line);
+        }
+
+        regular = new Face(regularFile, pending.Regular, warn, oneChannel);
+        bold = new Face(boldFile, pending.Bold, warn, oneChannel);
+    }
+
+    /// <summary>
+    /// Reads the shipped fonts and rasterises their fourteen atlases on background threads (the glyphs and their
+    /// atlas pixels are plain memory), so the work runs while the window opens: it was most of what opening the
+    /// window cost beyond raylib itself. Only the textures are made later, on the thread that owns the GL context.
+    /// </summary>
+    public static Pending Begin(string assetsDirectory)
     {
         var fonts = Path.Combine(assetsDirectory, "fonts");
-        regular = new Face();
-        bold = new Face();
-        var regularFile = Face.Read(Path.Combine(fonts, RegularFile), warn);
-        var boldFile = Face.Read(Path.Combine(fonts, BoldFile), warn);
-
-        // Rasterising the fourteen atlases is most of what opening the window costs beyond raylib itself: it runs
-        // on all cores at once (the glyphs and their atlas image are plain memory), and only the textures are made
-        // here, on the thread that owns the GL context.
-        var jobs = new List<(Face Face, FontBytes File, int Slot)>();
-        foreach (var (face, file) in new[] { (regular, regularFile), (bold, boldFile) })
+        var files = Task.Run(() =>
         {
-            for (int i = 0; file is not null && i < AtlasSizes.Length; i++)
-            {
-                jobs.Add((face, file, i));
-            }
+            var warnings = new List<string>();
+            var regularFile = Face.Read(Path.Combine(fonts, RegularFile), warnings.Add);
+            var boldFile = Face.Read(Path.Combine(fonts, BoldFile), warnings.Add);
+            return (warnings, regularFile, boldFile);
+        });
+
+        // Largest first: the first frame shows the game's name in the largest bold atlas.
+        var regular = new Task<Raster?>[AtlasSizes.Length];
+        var bold = new Task<Raster?>[AtlasSizes.Length];
+        for (int i = AtlasSizes.Length - 1; i >= 0; i--)
+        {
+            int size = AtlasSizes[i];
+            bold[i] = files.ContinueWith(f => f.Result.boldFile is { } file ? Raster.Make(file, size) : null, TaskScheduler.Default);
+            regular[i] = files.ContinueWith(f => f.Result.regularFile is { } file ? Raster.Make(file, size) : null, TaskScheduler.Default);
         }
 
-        var rasters = new Raster[jobs.Count];
-        Parallel.For(0, jobs.Count, j => rasters[j] = Raster.Make(jobs[j].File, AtlasSizes[jobs[j].Slot]));
-        for (int j = 0; j < jobs.Count; j++)
-        {
-            jobs[j].Face.Upload(jobs[j].Slot, rasters[j], jobs[j].File, warn);
-        }
-
-        regular.Finish(regularFile);
-        bold.Finish(boldFile);
+        return new Pending(files, regular, bold);
     }
 
     /// <summary>False when a font file was missing or unreadable and raylib's built-in font (ASCII only) stands in.</summary>
     public bool ShippedFontLoaded => regular.Shipped && bold.Shipped;
+
+    /// <summary>Atlases made in one byte a pixel (the rest, if any, in raylib's two).</summary>
+    internal int OneChannelAtlases => regular.OneChannel + bold.OneChannel;
 
     /// <summary>Texts encoded to UTF-8 so far (each one a string not seen recently).</summary>
     public int Encodes => utf8.Encodes;
@@ -67,7 +93,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         var face = isBold ? bold : regular;
         float size = fontSize * face.LineHeightPerEm;
-        var font = face.Pick(size);
+        var font = face.Pick(size, drawn: false);
         fixed (byte* p = utf8.Get(text))
         {
             return RL.MeasureTextEx(font, (sbyte*)p, size, Spacing(font, size)).X;
@@ -83,7 +109,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
         var face = d.Bold ? bold : regular;
         float size = d.FontSize * face.LineHeightPerEm;
-        var font = face.Pick(size);
+        var font = face.Pick(size, drawn: true);
         fixed (byte* p = utf8.Get(d.Text))
         {
             float spacing = Spacing(font, size);
@@ -118,11 +144,31 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     private sealed class Face : IDisposable
     {
-        private readonly Font[] atlases = new Font[AtlasSizes.Length];
+        private readonly FontBytes? file;
+        private readonly Action<string> warn;
+        private readonly bool oneChannel;
+        private readonly Font[] atlases = CreateFallbacks();
 
-        public Face() => Array.Fill(atlases, RL.GetFontDefault());
+        // Still being rasterised, or rasterised and measurable but not yet a texture.
+        private readonly Task<Raster?>?[] coming;
+        private readonly Raster?[] waiting = new Raster?[AtlasSizes.Length];
+
+        public Face(FontBytes? file, Task<Raster?>[] rasters, Action<string> warn, bool oneChannel)
+        {
+            this.file = file;
+            this.warn = warn;
+            this.oneChannel = oneChannel;
+            coming = rasters;
+            if (file is not null)
+            {
+                Shipped = true;
+                LineHeightPerEm = FontLineHeight.PerEm(file.Bytes);
+            }
+        }
 
         public bool Shipped { get; private set; }
+
+        public int OneChannel => atlases.Count(a => a.Texture.Format == PixelFormat.UncompressedGrayscale);
 
         /// <summary>raylib's size (line height) for a 1 px em.</summary>
         public float LineHeightPerEm { get; private set; } = 1f;
@@ -157,56 +203,65 @@ internal sealed unsafe class TextRenderer : IDisposable
             return new FontBytes(path, file, codepoints);
         }
 
-        /// <summary>Makes the texture of one rasterised atlas; the first that fails drops the face to the built-in font.</summary>
-        public void Upload(int slot, Raster raster, FontBytes file, Action<string> warn)
+        /// <summary>The atlas for a line height; one to draw from is made a texture first.</summary>
+        public Font Pick(float size, bool drawn)
         {
-            if (file.Failed)
-            {
-                raster.Free();
-                return;
-            }
-
-            var font = raster.Upload();
-            if (font is null)
-            {
-                file.Failed = true;
-                Dispose();
-                warn($"font not loadable: {file.Path} (using the built-in font)");
-                return;
-            }
-
-            RL.SetTextureFilter(font.Value.Texture, TextureFilter.Bilinear);
-            atlases[slot] = font.Value;
-        }
-
-        public void Finish(FontBytes? file)
-        {
-            if (file is not null && !file.Failed)
-            {
-                Shipped = true;
-                LineHeightPerEm = FontLineHeight.PerEm(file.Bytes);
-            }
-        }
-
-        public Font Pick(float size)
-        {
+            int slot = AtlasSizes.Length - 1;
             for (int i = 0; i < AtlasSizes.Length; i++)
             {
                 if (AtlasSizes[i] >= size - 0.5f)
                 {
-                    return atlases[i];
+                    slot = i;
+                    break;
                 }
             }
 
-            return atlases[^1];
+            if (coming[slot] is { } task)
+            {
+                coming[slot] = null;
+                Take(slot, task.GetAwaiter().GetResult());
+            }
+
+            if (drawn && waiting[slot] is { } raster)
+            {
+                waiting[slot] = null;
+                var texture = raster.MakeTexture(oneChannel);
+                if (texture.Id == 0)
+                {
+                    raster.Free();
+                    atlases[slot] = RL.GetFontDefault();
+                    Fail();
+                    return atlases[slot];
+                }
+
+                RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+                atlases[slot].Texture = texture;
+            }
+
+            return atlases[slot];
         }
 
         public void Dispose()
         {
+            // An atlas still being made is waited for, so that its memory can be freed.
+            for (int i = 0; i < coming.Length; i++)
+            {
+                if (coming[i] is { } task)
+                {
+                    coming[i] = null;
+                    task.GetAwaiter().GetResult()?.Free();
+                }
+            }
+
             var fallback = RL.GetFontDefault();
             for (int i = 0; i < atlases.Length; i++)
             {
-                if (atlases[i].Texture.Id != 0 && atlases[i].Texture.Id != fallback.Texture.Id)
+                if (waiting[i] is { } raster)
+                {
+                    raster.Free();
+                    waiting[i] = null;
+                }
+                else if (atlases[i].Texture.Id != 0 && atlases[i].Texture.Id != fallback.Texture.Id)
                 {
                     RL.UnloadFont(atlases[i]);
                 }
@@ -217,10 +272,43 @@ internal sealed unsafe class TextRenderer : IDisposable
             Shipped = false;
             LineHeightPerEm = 1f;
         }
+
+        /// <summary>Keeps one rasterised atlas for measuring and later drawing; an unusable one drops the face.</summary>
+        private void Take(int slot, Raster? raster)
+        {
+            if (raster is null || file is null || file.Failed || !raster.Usable)
+            {
+                raster?.Free();
+                Fail();
+                return;
+            }
+
+            atlases[slot] = raster.Metrics();
+            waiting[slot] = raster;
+        }
+
+        private static Font[] CreateFallbacks()
+        {
+            var fonts = new Font[AtlasSizes.Length];
+            Array.Fill(fonts, RL.GetFontDefault());
+            return fonts;
+        }
+
+        private void Fail()
+        {
+            if (file is null || file.Failed)
+            {
+                return;
+            }
+
+            file.Failed = true;
+            Dispose();
+            warn($"font not loadable: {file.Path} (using the built-in font)");
+        }
     }
 
     /// <summary>A font file as read and checked, shared by its atlas jobs.</summary>
-    private sealed class FontBytes(string path, byte[] bytes, int[] codepoints)
+    internal sealed class FontBytes(string path, byte[] bytes, int[] codepoints)
     {
         public string Path => path;
 
@@ -232,13 +320,30 @@ internal sealed unsafe class TextRenderer : IDisposable
         public bool Failed { get; set; }
     }
 
-    /// <summary>One atlas in plain memory: raylib's glyphs, their places in the atlas and the atlas image.</summary>
-    private readonly struct Raster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    /// <summary>The fonts being read and their atlases being rasterised, for the GL thread to take.</summary>
+    public sealed class Pending
+    {
+        internal Pending(Task<(List<string> Warnings, FontBytes? Regular, FontBytes? Bold)> files, Task<Raster?>[] regular, Task<Raster?>[] bold)
+        {
+            Files = files;
+            Regular = regular;
+            Bold = bold;
+        }
+
+        internal Task<(List<string> Warnings, FontBytes? Regular, FontBytes? Bold)> Files { get; }
+
+        internal Task<Raster?>[] Regular { get; }
+
+        internal Task<Raster?>[] Bold { get; }
+    }
+
+    /// <summary>One atlas in plain memory: raylib's glyph metrics, their places in the atlas and its pixels.</summary>
+    internal sealed class Raster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* pixels, int width, int height)
     {
         // raylib's padding for TTF atlases, as its own loader uses.
         private const int Padding = 4;
 
-        /// <summary>Thread-safe: raylib's glyph rasteriser and atlas packer touch no shared state.</summary>
+        /// <summary>Thread-safe: raylib's glyph rasteriser touches no shared state.</summary>
         public static Raster Make(FontBytes file, int size)
         {
             var codepoints = file.Codepoints;
@@ -251,51 +356,86 @@ internal sealed unsafe class TextRenderer : IDisposable
 
             if (glyphs == null)
             {
-                return new Raster(size, 0, null, null, default);
+                return new Raster(size, 0, null, null, null, 0, 0);
             }
 
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            return new Raster(size, codepoints.Length, glyphs, recs, atlas);
+            var pixels = GlyphAtlas.Pack(glyphs, codepoints.Length, Padding, out int width, out int height, out var recs);
+
+            // Text is drawn from the atlas alone; the glyph images need not stay.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+
+            return new Raster(size, codepoints.Length, glyphs, recs, pixels, width, height);
         }
 
-        /// <summary>On the GL thread: the atlas as a texture, owning the glyphs from here on; null when it cannot be made.</summary>
-        public Font? Upload()
-        {
-            if (glyphs == null || atlas.Data == null)
-            {
-                Free();
-                return null;
-            }
+        public bool Usable => glyphs != null && pixels != null;
 
-            var texture = RL.LoadTextureFromImage(atlas);
-            RL.UnloadImage(atlas);
+        /// <summary>
+        /// The font for measuring: glyphs and their places. raylib measures nothing with a font that has no texture,
+        /// so the built-in font's stands in until the atlas's own is made; it is never drawn from.
+        /// </summary>
+        public Font Metrics() => new() { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs, Texture = RL.GetFontDefault().Texture };
+
+        /// <summary>On the GL thread: the atlas as a texture (its pixels then freed); id 0 when it cannot be made.</summary>
+        public Texture2D MakeTexture(bool oneChannel)
+        {
+            var texture = oneChannel ? OneChannel() : default;
             if (texture.Id == 0)
             {
-                RL.UnloadFontData(glyphs, count);
-                RL.MemFree(recs);
-                return null;
+                texture = TwoChannels();
             }
 
-            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+            NativeMemory.Free(pixels);
+            pixels = null;
+            return texture;
         }
 
         public void Free()
         {
-            if (atlas.Data != null)
-            {
-                RL.UnloadImage(atlas);
-            }
-
+            NativeMemory.Free(pixels);
+            pixels = null;
             if (glyphs != null)
             {
                 RL.UnloadFontData(glyphs, count);
+                glyphs = null;
             }
 
             if (recs != null)
             {
                 RL.MemFree(recs);
+                recs = null;
             }
+        }
+
+        private Texture2D OneChannel()
+        {
+            var texture = RL.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale });
+            if (texture.Id != 0 && !AlphaTexture.TrySwizzle(texture.Id))
+            {
+                RL.UnloadTexture(texture);
+                return default;
+            }
+
+            return texture;
+        }
+
+        // raylib's own atlas format: white, with the coverage as alpha.
+        private Texture2D TwoChannels()
+        {
+            long n = (long)width * height;
+            var both = (byte*)NativeMemory.Alloc((nuint)(n * 2));
+            for (long i = 0; i < n; i++)
+            {
+                both[2 * i] = 255;
+                both[(2 * i) + 1] = pixels[i];
+            }
+
+            var texture = RL.LoadTextureFromImage(new Image { Data = both, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            NativeMemory.Free(both);
+            return texture;
         }
     }
 }

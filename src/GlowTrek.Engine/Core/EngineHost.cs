@@ -116,12 +116,6 @@ public sealed class EngineHost : IDisposable
 
     public void Start(string scene)
     {
-        // Headless runs have no frame to keep smooth, and tests start many hosts.
-        if (!Platform.IsHeadless)
-        {
-            StartWarmUp();
-        }
-
         World.LoadScene(scene);
 
         // A headless run moves the mix on with its frames, so it has the mixer from the start. A window opens the
@@ -223,6 +217,10 @@ public sealed class EngineHost : IDisposable
         {
             audioStarted = true;
             Platform.StartAudio(World.Mixer);
+
+            // After the first frame is up, not before: compiling in the background slowed the first frame's own
+            // code (the type loader is shared). Headless runs have no frame to keep smooth, and tests start many hosts.
+            StartWarmUp();
         }
 
         profile?.End(FramePhase.Render);

@@ -20,6 +20,10 @@ public sealed class WindowIconTests(WindowFixture window) : IDisposable
             return;
         }
 
+        // Set with the second frame, once the first is on screen.
+        platform.Render(TestScenes.Empty());
+        platform.Render(TestScenes.Empty());
+
         Assert.Equal(WindowIcon.Sizes.Length, platform.IconSizes);
         Assert.DoesNotContain("icon", window.Warnings.ToString());
     }
