@@ -32,10 +32,12 @@ static int Usage()
                                 refresh (the default) and uncapped (--fps 0) (needs a display)
           tiltlatency           tilt mode from real key taps and a hold (xdotool): time to move, time to the next
                                 lane's centre, where the ball settles (needs a display and xdotool)
-          release NATIVE [minutes] [launches]  the native build (tools/release) against the JIT build and bare
-                                Raylib-cs, each in its own process: launch to first drawn frame, headless bot speed,
-                                peak resident memory of a window run against a bare window drawing the same frames,
-                                code compiled at run time, archive sizes (needs a display)
+          release [NATIVE] [minutes] [launches] [single-file=P] [compressed=P] [bare-native=P]  the native build, the
+                                ReadyToRun single files and the JIT build against a bare Raylib-cs program in the
+                                same forms (bench/build-release-forms builds them all), each in its own process,
+                                taking turns: launch to the first drawn frame and to the process's end, headless bot
+                                speed, peak resident memory of a window run against a bare window drawing the same
+                                frames, code compiled at run time, archive sizes (needs a display)
           frametime [frames]    frame time of a stress scene through the engine vs bare Raylib-cs (needs a display)
           physics [bdn args]    one physics step of a run-sized scene (BenchmarkDotNet)
           audio [seconds] [n]   mix cost (song + 8 effects) per second of audio, bytes allocated while rendering, song start cost, catch-to-buffer latency
