@@ -16,8 +16,9 @@ public static class Composer
 
     private static readonly int[] MajorScale = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
-    private static readonly int[] MajorPentatonic = [0, 2, 4, 7, 9];
-    private static readonly int[] MinorPentatonic = [0, 3, 5, 7, 10];
+    // The lead's scales; the catch sound climbs them too (SongKey).
+    internal static readonly int[] MajorPentatonic = [0, 2, 4, 7, 9];
+    internal static readonly int[] MinorPentatonic = [0, 3, 5, 7, 10];
 
     // Scale degrees from 0; iii and vii° are left out of the major loops.
     private static readonly int[][] MajorLoops =

@@ -19,9 +19,6 @@ public static class SongKey
     /// <summary>Notes of the streak: the first catch on the tonic, then up the pentatonic, holding at its top.</summary>
     public const int StreakNotes = 5;
 
-    private static readonly int[] MajorPentatonic = [0, 2, 4, 7, 9];
-    private static readonly int[] MinorPentatonic = [0, 3, 5, 7, 10];
-
     /// <summary>The style of the song heard now: a run or result song where one plays, else the music playing
     /// across scenes; null when nothing plays.</summary>
     public static AlbumStyle? Playing(World? world, string songTag)
@@ -38,7 +35,7 @@ public static class SongKey
     public static float CatchRatio(AlbumStyle? style, int streak)
     {
         var step = Math.Clamp(streak, 0, StreakNotes - 1);
-        var scale = style is { Minor: true } ? MinorPentatonic : MajorPentatonic;
+        var scale = style is { Minor: true } ? Composer.MinorPentatonic : Composer.MajorPentatonic;
         return Ratio(Tonic(style, CoinMidi) + scale[step] - CoinMidi);
     }
 
